@@ -1,0 +1,289 @@
+using System.Numerics;
+
+namespace Embervale.Engine;
+
+/// <summary>Position, rotation and scale of an object, relative to its parent.</summary>
+public class Transform : Component
+{
+    private Vector3 localPos;
+    private Quaternion localRot = Quaternion.Identity;
+    private Vector3 localScl = Vector3.One;
+    private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private bool worldDirty = true;
+
+    internal Transform? parentTransform;
+    internal List<Transform> childList = new();
+
+    public Transform? parent
+    {
+        get => parentTransform;
+        set => SetParent(value, true);
+    }
+
+    public IReadOnlyList<Transform> children => childList;
+
+    public int childCount => childList.Count;
+
+    public Transform GetChild(int index) => childList[index];
+
+    public int GetSiblingIndex() => parentTransform?.childList.IndexOf(this) ?? gameObject.scene.IndexOfRoot(gameObject);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parentTransform is null) return;
+        var list = parentTransform.childList;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentTransform is not null) t = t.parentTransform;
+            return t;
+        }
+    }
+
+    internal Transform Root => root;
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => GameMath.ToEuler(localRot);
+        set => localRotation = GameMath.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get => localToWorldMatrix.Translation;
+        set
+        {
+            if (parentTransform is null)
+            {
+                localPosition = value;
+                return;
+            }
+            Matrix4x4.Invert(parentTransform.localToWorldMatrix, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => parentTransform is null ? localRot : parentTransform.rotation * localRot;
+        set => localRotation = parentTransform is null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => GameMath.ToEuler(rotation);
+        set => rotation = GameMath.Euler(value);
+    }
+
+    /// <summary>Scale in world space, ignoring any skew from rotated parents.</summary>
+    public Vector3 lossyScale => parentTransform is null ? localScl : parentTransform.lossyScale * localScl;
+
+    public Vector3 forward
+    {
+        get => GameMath.Rotate(rotation, GameMath.Forward);
+        set => rotation = GameMath.LookRotation(value);
+    }
+
+    public Vector3 right => GameMath.Rotate(rotation, GameMath.Right);
+
+    public Vector3 up => GameMath.Rotate(rotation, GameMath.Up);
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
+                            Matrix4x4.CreateTranslation(localPos);
+                worldMatrix = parentTransform is null ? local : local * parentTransform.localToWorldMatrix;
+                worldDirty = false;
+            }
+            return worldMatrix;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+
+    /// <summary>Rotates a direction from local to world space (scale ignored).</summary>
+    public Vector3 TransformDirection(Vector3 d) => GameMath.Rotate(rotation, d);
+
+    public Vector3 InverseTransformDirection(Vector3 d) => GameMath.Rotate(Quaternion.Inverse(rotation), d);
+
+    /// <summary>Turns the forward axis to point at a world position.</summary>
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, GameMath.Up);
+
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var dir = worldPosition - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = GameMath.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public void Translate(Vector3 delta, bool relativeToSelf = true) =>
+        position += relativeToSelf ? TransformDirection(delta) : delta;
+
+    /// <summary>Rotates by Euler angles, about the local axes or the world axes.</summary>
+    public void Rotate(Vector3 eulers, bool relativeToSelf = true)
+    {
+        var q = GameMath.Euler(eulers);
+        if (relativeToSelf) localRotation = localRot * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, bool relativeToSelf = true)
+    {
+        var q = Quaternion.CreateFromAxisAngle(GameMath.Normalized(axis), degrees * GameMath.Deg2Rad);
+        if (relativeToSelf) localRotation = localRot * q;
+        else rotation = q * rotation;
+    }
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        position = pos;
+        rotation = rot;
+    }
+
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
+
+    /// <summary>Moves this object under another; with worldPositionStays the world pose is kept.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (ReferenceEquals(newParent, parentTransform)) return;
+        for (var t = newParent; t is not null; t = t.parentTransform)
+        {
+            if (t == this) throw new InvalidOperationException("An object cannot be its own ancestor.");
+        }
+        Vector3 pos = position;
+        Quaternion rot = rotation;
+        Vector3 scl = lossyScale;
+        bool wasActive = gameObject.activeInHierarchy;
+
+        var go = gameObject;
+        if (parentTransform is null) go.scene.RemoveRoot(go);
+        else parentTransform.childList.Remove(this);
+
+        parentTransform = newParent;
+        if (newParent is null)
+        {
+            go.scene.AddRoot(go);
+        }
+        else
+        {
+            newParent.childList.Add(this);
+            if (newParent.gameObject.scene != go.scene) SetSceneRecursive(newParent.gameObject.scene);
+        }
+
+        if (worldPositionStays)
+        {
+            position = pos;
+            rotation = rot;
+            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(
+                parentScale.X == 0 ? scl.X : scl.X / parentScale.X,
+                parentScale.Y == 0 ? scl.Y : scl.Y / parentScale.Y,
+                parentScale.Z == 0 ? scl.Z : scl.Z / parentScale.Z);
+        }
+        MarkDirty();
+
+        bool nowActive = go.activeInHierarchy;
+        if (wasActive != nowActive && go.IsLive) Lifecycle.HierarchyActiveChanged(go, nowActive);
+    }
+
+    internal void SetSceneRecursive(Scene scene)
+    {
+        gameObject.scene = scene;
+        foreach (var c in childList) c.SetSceneRecursive(scene);
+    }
+
+    /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current!.childList)
+            {
+                if (c.gameObject.name == part) { next = c; break; }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parentTransform)
+        {
+            if (t == other) return true;
+        }
+        return false;
+    }
+
+    internal void MarkDirty()
+    {
+        // A dirty transform's descendants are dirty too: a clean child forces its parent clean.
+        if (worldDirty) return;
+        worldDirty = true;
+        foreach (var c in childList) c.MarkDirty();
+    }
+
+    internal void CopyPoseFrom(Transform source)
+    {
+        localPos = source.localPos;
+        localRot = source.localRot;
+        localScl = source.localScl;
+        worldDirty = true;
+    }
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        parentTransform = null;
+        childList = new List<Transform>();
+        worldDirty = true;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Embervale.Engine;
+
+/// <summary>Works out each frame which renderers a camera sees and tells their objects when that changes.</summary>
+internal static class Visibility
+{
+    private static readonly List<Renderer> All = new(256);
+    private static readonly Plane[] Planes = new Plane[6];
+    private static readonly List<(Renderer r, bool visible)> Changes = new();
+
+    public static IReadOnlyList<Renderer> Renderers => All;
+
+    public static void Add(Renderer r)
+    {
+        if (!All.Contains(r)) All.Add(r);
+    }
+
+    public static void Remove(Renderer r) => All.Remove(r);
+
+    public static void Update()
+    {
+        Changes.Clear();
+        var cams = Camera.allCameras;
+        foreach (var r in All) r.pendingVisible = false;
+        foreach (var cam in cams)
+        {
+            if (!cam.isActiveAndEnabled) continue;
+            GeometryUtility.CalculateFrustumPlanes(cam, Planes);
+            foreach (var r in All)
+            {
+                if (r.pendingVisible || !r.enabled) continue;
+                if (GeometryUtility.TestPlanesAABB(Planes, r.bounds)) r.pendingVisible = true;
+            }
+        }
+        foreach (var r in All)
+        {
+            if (r.pendingVisible != r.isVisible) Changes.Add((r, r.pendingVisible));
+        }
+        // Notify after the walk: a hook may add or remove renderers.
+        foreach (var (r, visible) in Changes)
+        {
+            if (r.IsDestroyed) continue;
+            r.isVisible = visible;
+            foreach (var c in r.gameObject.Components)
+            {
+                if (c is not Behaviour b || !b.isActiveAndEnabled || !b.Hooks.Visibility) continue;
+                if (visible) b.CallOnBecameVisible();
+                else b.CallOnBecameInvisible();
+            }
+        }
+    }
+
+    public static void Reset()
+    {
+        All.Clear();
+        Changes.Clear();
+        Camera.ResetAll();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Embervale.Engine;
+
+public enum RotateMode
+{
+    /// <summary>Each Euler angle takes the short way (at most 180 degrees).</summary>
+    Fast,
+
+    /// <summary>Euler angles move by exactly the difference asked for, even beyond 360.</summary>
+    FastBeyond360,
+}
+
+/// <summary>The tweens an object, a material or a widget offers.</summary>
+public static class TweenExtensions
+{
+    public static Tweener<Vector3> TweenMove(this Transform t, Vector3 to, float duration) =>
+        Track(Tween.To(() => t.position, v => t.position = v, to, duration), t);
+
+    public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 to, float duration) =>
+        Track(Tween.To(() => t.localPosition, v => t.localPosition = v, to, duration), t);
+
+    /// <summary>Turns to world Euler angles.</summary>
+    public static Tweener<Vector3> TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
+        Track(EulerTween(() => t.eulerAngles, v => t.eulerAngles = v, euler, duration, mode), t);
+
+    public static Tweener<Vector3> TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
+        Track(EulerTween(() => t.localEulerAngles, v => t.localEulerAngles = v, euler, duration, mode), t);
+
+    /// <summary>Turns the forward axis toward a world point; with yawOnly the turn is about world up.</summary>
+    public static Tween TweenLookAt(this Transform t, Vector3 point, float duration, bool yawOnly = false) =>
+        Tweens.Add(new LookAtTween(t, point, duration, yawOnly)).SetTarget(t);
+
+    public static Tweener<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
+        Track(Tween.To(() => t.localScale, v => t.localScale = v, to, duration), t);
+
+    public static Tweener<Vector3> TweenScale(this Transform t, float to, float duration) =>
+        TweenScale(t, new Vector3(to), duration);
+
+    /// <summary>Hops to a world point: <paramref name="count"/> arcs of <paramref name="height"/>.</summary>
+    public static Tween TweenJump(this Transform t, Vector3 to, float height, int count, float duration) =>
+        Tweens.Add(new JumpTween(t, to, height, count, duration, local: false)).SetTarget(t);
+
+    public static Tween TweenLocalJump(this Transform t, Vector3 to, float height, int count, float duration) =>
+        Tweens.Add(new JumpTween(t, to, height, count, duration, local: true)).SetTarget(t);
+
+    public static Tweener<Vector2> TweenAnchorPos(this RectTransform r, Vector2 to, float duration) =>
+        Track(Tween.To(() => r.anchoredPosition, v => r.anchoredPosition = v, to, duration), r);
+
+    public static Tweener<Color> TweenColor(this Material m, Color to, float duration) =>
+        (Tweener<Color>)Tween.To(() => m.color, c => m.color = c, to, duration);
+
+    public static Tweener<float> TweenFade(this Material m, float alpha, float duration) =>
+        (Tweener<float>)Tween.To(() => m.color.a, a => m.color = m.color.WithAlpha(a), alpha, duration);
+
+    private static Tweener<T> Track<T>(Tweener<T> tween, EngineObject target) where T : struct
+    {
+        tween.SetTarget(target);
+        return tween;
+    }
+
+    private static Tweener<Vector3> EulerTween(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, RotateMode mode)
+    {
+        // The start is read when the tween first plays; Fast picks the short way per axis then.
+        var tween = new Tweener<Vector3>(get, set, to, duration, TweenMath.Vector3);
+        if (mode == RotateMode.Fast) tween.adjustEnd = ShortWay;
+        return Tweens.Add(tween);
+    }
+
+    private static Vector3 ShortWay(Vector3 from, Vector3 to) => new(
+        from.X + GameMath.DeltaAngle(from.X, to.X),
+        from.Y + GameMath.DeltaAngle(from.Y, to.Y),
+        from.Z + GameMath.DeltaAngle(from.Z, to.Z));
+}
