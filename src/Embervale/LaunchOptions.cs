@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Embervale.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+internal sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: Embervale [options]
+
+          --data-dir DIR      keep saves, preferences and logs in DIR
+                              (default: $XDG_DATA_HOME/Embervale, usually ~/.local/share/Embervale)
+          --dev               development build: developer tools and the developer save file
+          --headless          run the same loop with no window and no drawing
+          --window WxH        window size in pixels (default 540x960, a phone held upright)
+          --frames N          quit cleanly after N frames
+          --screenshot PATH   write a PNG of the last frame before quitting
+          --seed N            seed of the random source, for a repeatable run
+          --scene NAME        start in another scene (a developer viewer)
+          --help              show this text
+
+        Keys: F11 full screen, F12 screenshot into the data folder, Esc or closing the window quits.
+        """;
+
+    public string? DataDir { get; private set; }
+    public bool Dev { get; private set; }
+    public bool Headless { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; a mistake throws with a message for the player.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--dev": o.Dev = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--window": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--frames": o.Frames = ParsePositive(a, Value()); break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--seed": o.Seed = ParseInt(a, Value()); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new UsageException($"unknown option {a}");
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
+        return o;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+            w < 64 || h < 64 || w > 16384 || h > 16384)
+        {
+            throw new UsageException($"--window wants WIDTHxHEIGHT in pixels (64 to 16384), not \"{text}\"");
+        }
+        return (w, h);
+    }
+
+    private static int ParsePositive(string flag, string text)
+    {
+        int n = ParseInt(flag, text);
+        if (n < 1) throw new UsageException($"{flag} wants a number of at least 1, not \"{text}\"");
+        return n;
+    }
+
+    private static int ParseInt(string flag, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        {
+            throw new UsageException($"{flag} wants a whole number, not \"{text}\"");
+        }
+        return n;
+    }
+}
+
+internal sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Embervale.Desktop.Tests;
+
+/// <summary>Starts the built desktop program as a player would, under a virtual screen when there is no display.</summary>
+internal static class DesktopProgram
+{
+    /// <summary>The program as built beside the tests (the project reference copies it here).</summary>
+    public static string ProgramDll
+    {
+        get
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "Embervale.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("The desktop program is not built", dll);
+            return dll;
+        }
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(bool needsDisplay, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (needsDisplay && !hasDisplay)
+        {
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.ArgumentList.Add(ProgramDll);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!needsDisplay) psi.Environment.Remove("DISPLAY");
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
