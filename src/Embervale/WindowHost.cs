@@ -44,8 +44,15 @@ internal static class WindowHost
         // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
         bool lockstep = options.Frames.HasValue;
         double accumulator = 0;
+        int appliedFrameRate = 60;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
         {
+            if (Time.targetFrameRate > 0 && Time.targetFrameRate != appliedFrameRate)
+            {
+                // The game may ask for another drawing rate; the simulation step stays 1/60 s.
+                appliedFrameRate = Time.targetFrameRate;
+                Raylib.SetTargetFPS(appliedFrameRate);
+            }
             HandleKeys();
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
