@@ -52,6 +52,7 @@ internal static class Cloner
         {
             targetScene.AddRoot(copy);
         }
+        if (t is RectTransform rect && !worldPositionStays) rect.Relayout();
         if (position.HasValue) t.position = position.Value;
         if (rotation.HasValue) t.rotation = rotation.Value;
         t.MarkDirty();

@@ -35,7 +35,8 @@ public static class Runtime
     internal static bool BuildingTemplate => buildingTemplateScene is not null;
 
     /// <summary>
-    /// One frame, in this order: time advances; Start of newly enabled behaviours; FixedUpdate;
+    /// One frame, in this order: time advances; input is latched, canvases fit the screen and
+    /// touches reach the widgets (presses call their listeners); Start of newly enabled behaviours; FixedUpdate;
     /// the physics step; Update; routines; tweens; LateUpdate; renderer visibility; end of frame
     /// (due delayed destroys, queued destroys, then a requested scene load).
     /// </summary>
@@ -46,6 +47,9 @@ public static class Runtime
         try
         {
             Time.Advance();
+            Input.BeginFrame();
+            Canvas.LayoutAll();
+            UiInput.Process();
             RunPendingStarts();
             FixedUpdateList.Walk(static b => b.CallFixedUpdate());
             PhysicsStep?.Invoke();
@@ -247,6 +251,9 @@ public static class Runtime
         Routines.Reset();
         Tweens.Reset();
         Visibility.Reset();
+        Input.Reset();
+        UiInput.Reset();
+        Canvas.ResetAll();
         SceneManager.Reset();
         Resources.Reset();
         GameRandom.Reset();

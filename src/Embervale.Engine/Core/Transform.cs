@@ -52,10 +52,18 @@ public class Transform : Component
 
     internal Transform Root => root;
 
-    public Vector3 localPosition
+    public virtual Vector3 localPosition
     {
         get => localPos;
         set { localPos = value; MarkDirty(); }
+    }
+
+    // Rectangles keep their place from anchors; this sets the position without going back to them.
+    internal void SetLocalPositionRaw(Vector3 value)
+    {
+        if (localPos == value) return;
+        localPos = value;
+        MarkDirty();
     }
 
     public Quaternion localRotation
@@ -226,6 +234,7 @@ public class Transform : Component
                 parentScale.Z == 0 ? scl.Z : scl.Z / parentScale.Z);
         }
         MarkDirty();
+        if (!worldPositionStays && this is RectTransform rect) rect.Relayout();
 
         bool nowActive = go.activeInHierarchy;
         if (wasActive != nowActive && go.IsLive) Lifecycle.HierarchyActiveChanged(go, nowActive);

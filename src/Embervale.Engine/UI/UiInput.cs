@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Embervale.Engine;
+
+/// <summary>Routes touches to widgets at the start of each frame, before any behaviour runs.</summary>
+/// <remarks>
+/// A finger that comes down is hit-tested top-down: the highest canvas first, and within a
+/// canvas the widget drawn last first. If it lands in a control, that control is pressed and
+/// selected, so the battle screen's joystick ignores the touch; lifting the finger over the same
+/// control completes the press. A finger that lands elsewhere clears the selection.
+/// </remarks>
+public static class UiInput
+{
+    private static readonly Dictionary<int, Selectable> Pressed = new();
+    private static readonly List<Canvas> CanvasBuffer = new();
+    private static readonly List<Graphic> GraphicBuffer = new(128);
+
+    internal static void Process()
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            switch (touch.phase)
+            {
+                case TouchPhase.Began:
+                    Begin(touch);
+                    break;
+                case TouchPhase.Ended:
+                    End(touch, complete: true);
+                    break;
+                case TouchPhase.Canceled:
+                    End(touch, complete: false);
+                    break;
+            }
+        }
+    }
+
+    private static void Begin(Touch touch)
+    {
+        var control = ControlAt(touch.position);
+        EventSystem.SetSelectedGameObject(control?.gameObject);
+        if (control is null) return;
+        Pressed[touch.fingerId] = control;
+        control.isPressed = true;
+        control.onDown.Invoke();
+    }
+
+    private static void End(Touch touch, bool complete)
+    {
+        if (!Pressed.Remove(touch.fingerId, out var control)) return;
+        control.isPressed = false;
+        if (!complete || !control.isActiveAndEnabled || !control.interactable) return;
+        if (ReferenceEquals(ControlAt(touch.position), control)) control.Press();
+    }
+
+    /// <summary>The top widget that catches touches at a screen pixel, or null.</summary>
+    public static Graphic? Raycast(Vector2 screen)
+    {
+        Canvas.GetOrdered(CanvasBuffer);
+        for (int c = CanvasBuffer.Count - 1; c >= 0; c--)
+        {
+            GraphicBuffer.Clear();
+            CollectDrawOrder(CanvasBuffer[c].gameObject, GraphicBuffer);
+            for (int g = GraphicBuffer.Count - 1; g >= 0; g--)
+            {
+                var graphic = GraphicBuffer[g];
+                if (graphic.raycastTarget && graphic.rectTransform.ContainsScreenPoint(screen)) return graphic;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a screen pixel is over a widget that catches touches.</summary>
+    public static bool IsPointerOverWidget(Vector2 screen) => Raycast(screen) is not null;
+
+    private static Selectable? ControlAt(Vector2 screen)
+    {
+        var hit = Raycast(screen);
+        if (hit is null) return null;
+        var control = hit.GetComponentInParent<Selectable>();
+        return control is { interactable: true } && control.isActiveAndEnabled ? control : null;
+    }
+
+    /// <summary>Enabled widgets under an object in drawing order: parents before children, siblings in order.</summary>
+    public static void CollectDrawOrder(GameObject root, List<Graphic> into)
+    {
+        if (!root.activeSelf) return;
+        foreach (var c in root.Components)
+        {
+            if (c is Graphic g && g.enabled && !g.IsDestroyed) into.Add(g);
+        }
+        foreach (var child in root.transform.childList) CollectDrawOrder(child.gameObject, into);
+    }
+
+    internal static void Reset()
+    {
+        Pressed.Clear();
+        CanvasBuffer.Clear();
+        GraphicBuffer.Clear();
+        EventSystem.Reset();
+    }
+}
