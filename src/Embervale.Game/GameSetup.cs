@@ -12,5 +12,6 @@ public static class GameSetup
     public static void Install()
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
+        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }

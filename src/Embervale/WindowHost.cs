@@ -39,6 +39,7 @@ internal static class WindowHost
     private static int Loop(LaunchOptions options, string scene)
     {
         using var renderer = new SceneRenderer();
+        using var ui = new UiRenderer(new DefaultTextPainter());
         SceneManager.LoadSceneNow(scene);
 
         // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
@@ -54,6 +55,7 @@ internal static class WindowHost
                 Raylib.SetTargetFPS(appliedFrameRate);
             }
             HandleKeys();
+            DesktopInput.Poll();
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
@@ -71,7 +73,7 @@ internal static class WindowHost
                 }
             }
 
-            DrawFrame(renderer);
+            DrawFrame(renderer, ui);
 
             if (options.Frames is { } limit && Time.frameCount >= limit) break;
         }
@@ -81,12 +83,13 @@ internal static class WindowHost
         return 0;
     }
 
-    private static void DrawFrame(SceneRenderer renderer)
+    private static void DrawFrame(SceneRenderer renderer, UiRenderer ui)
     {
         Raylib.BeginDrawing();
         var cam = EngineCamera.main;
         Raylib.ClearBackground(cam is null ? Raylib_cs.Color.Black : SceneRenderer.ToColor(cam.backgroundColor));
         if (cam is not null) renderer.Draw(cam);
+        ui.Draw();
         if (Application.isDevelopmentBuild) Raylib.DrawFPS(8, 8);
         Raylib.EndDrawing();
     }

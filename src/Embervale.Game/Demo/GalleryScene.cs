@@ -1,0 +1,97 @@
+using System.Numerics;
+using Embervale.Engine;
+
+namespace Project.Demo;
+
+/// <summary>Every kind of widget on one screen, to see them drawn: reached with --scene gallery.</summary>
+public static class GalleryScene
+{
+    public const string Name = "gallery";
+
+    private static readonly Color Panel = new(0.1f, 0.13f, 0.22f, 0.92f);
+    private static readonly Color Gold = new(1f, 0.8f, 0.25f);
+    private static readonly Color Ink = new(0.95f, 0.96f, 1f);
+
+    public static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.AddComponent<Camera>().backgroundColor = new Color(0.2f, 0.35f, 0.55f);
+
+        var canvas = Canvas.Create("Gallery", new Vector2(1080, 1920));
+        var root = canvas.transform;
+        UiBuild.Text(root, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1000, 120), "Widget gallery  控件", 72, Ink)
+            .outlineColor = new Color(0, 0, 0, 0.6f);
+
+        var card = UiBuild.Rect(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(980, 1500));
+        UiBuild.Image(card, Panel, Sprite.Rounded(0.06f));
+
+        // Texts of the game in both scripts.
+        string[] samples = ["第12关", "关卡 7", "关卡\n4/10", "Ad is loading...", "MAX", "3/10", "75%"];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float x = -330 + i % 4 * 220, y = 600 - i / 4 * 170;
+            UiBuild.Image(card, $"Chip {i}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(200, 140), new Color(1, 1, 1, 0.08f), Sprite.Rounded(0.2f));
+            UiBuild.Text(card, $"Sample {i}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(200, 140), samples[i], 40, Ink);
+        }
+
+        // A button that counts its presses and sounds a click.
+        var count = UiBuild.Text(card, "Presses", new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(800, 80), "Pressed 0 times", 40, Gold);
+        var button = UiBuild.Button(card, "Button", new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(520, 130), new Color(0.95f, 0.45f, 0.2f), "Press me 按我");
+        int presses = 0;
+        button.onClick.AddListener(() =>
+        {
+            presses++;
+            count.text = $"Pressed {presses} times";
+            GalleryEvents.onButton?.Invoke();
+        });
+
+        // An on/off switch.
+        var toggleRect = UiBuild.Rect(card, "Toggle", new Vector2(0.5f, 0.5f), new Vector2(-250, 20), new Vector2(220, 100));
+        var track = UiBuild.Image(toggleRect, new Color(0.35f, 0.38f, 0.45f), Sprite.Rounded(0.5f));
+        var knob = UiBuild.Image(toggleRect, "Knob", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(80, 80), Color.white, Sprite.Circle);
+        var toggle = toggleRect.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = track;
+        var toggleLabel = UiBuild.Text(card, "Toggle label", new Vector2(0.5f, 0.5f), new Vector2(60, 20), new Vector2(360, 100), "Sound off", 40, Ink, TextAnchor.MiddleLeft);
+        toggle.onValueChanged.AddListener(on =>
+        {
+            track.color = on ? new Color(0.3f, 0.75f, 0.4f) : new Color(0.35f, 0.38f, 0.45f);
+            knob.rectTransform.anchoredPosition = new Vector2(on ? 170 : 50, 0);
+            toggleLabel.text = on ? "Sound on 声音" : "Sound off";
+        });
+
+        // A horizontal gauge filling and emptying.
+        UiBuild.Image(card, "Gauge back", new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(760, 60), new Color(0, 0, 0, 0.35f), Sprite.Rounded(0.5f));
+        var gauge = UiBuild.Image(card, "Gauge", new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(760, 60), Gold, Sprite.Rounded(0.5f));
+        gauge.type = ImageType.Filled;
+        gauge.fillMethod = FillMethod.Horizontal;
+        Tween.Float(0.05f, 1f, 2.5f, v => gauge.fillAmount = v).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        // A radial fill, like the defeat countdown.
+        var disc = UiBuild.Image(card, "Radial", new Vector2(0.5f, 0.5f), new Vector2(-250, -380), new Vector2(240, 240), new Color(0.4f, 0.8f, 1f), Sprite.Circle);
+        disc.type = ImageType.Filled;
+        disc.fillMethod = FillMethod.Radial360;
+        disc.fillOrigin = 2;
+        Tween.Float(1f, 0f, 6f, v => disc.fillAmount = v).SetEase(Ease.Linear).SetLoops(-1);
+
+        // A ring that turns a quarter every half second, like the breath button.
+        var ring = UiBuild.Image(card, "Ring", new Vector2(0.5f, 0.5f), new Vector2(30, -380), new Vector2(240, 240), new Color(1f, 0.55f, 0.9f), Sprite.Ring(0.22f));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 0.75f;
+        ring.transform.TweenLocalRotate(new Vector3(0, 0, 90), 0.5f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+
+        // A pulsing coin.
+        var coin = UiBuild.Image(card, "Coin", new Vector2(0.5f, 0.5f), new Vector2(300, -380), new Vector2(200, 200), Gold, Sprite.Circle);
+        UiBuild.Text(coin.rectTransform, "Coin mark", "¥", 110, new Color(0.6f, 0.38f, 0.05f));
+        coin.transform.TweenScale(0.7f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+
+        UiBuild.Text(card, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(900, 100),
+            "Tap the button and the switch. 点击按钮和开关。", 36, new Color(0.8f, 0.85f, 0.95f));
+    }
+}
+
+/// <summary>Lets the host hang a sound on the gallery's button.</summary>
+public static class GalleryEvents
+{
+    public static Action? onButton;
+}
