@@ -1,0 +1,13 @@
+using SQLite;
+
+namespace Project.Table;
+
+/// <summary>Rewarded ads watched towards one dragon; the key is the dragon id.</summary>
+public class AdDragon
+{
+    [PrimaryKey, Unique]
+    public int Id { get; set; }
+
+    [NotNull]
+    public int Count { get; set; }
+}

@@ -1,0 +1,13 @@
+using SQLite;
+
+namespace Project.Table;
+
+/// <summary>The one row holding the gold balance.</summary>
+public class Finance
+{
+    [PrimaryKey, Unique]
+    public int Id { get; set; }
+
+    [NotNull]
+    public int Gold { get; set; }
+}

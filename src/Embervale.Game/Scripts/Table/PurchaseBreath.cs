@@ -1,0 +1,13 @@
+using SQLite;
+
+namespace Project.Table;
+
+/// <summary>One owned magic.</summary>
+public class PurchaseBreath
+{
+    [PrimaryKey, AutoIncrement, Unique]
+    public int Id { get; set; }
+
+    [NotNull]
+    public int Breath_Id { get; set; }
+}
