@@ -76,6 +76,13 @@ internal static class DesktopInput
         }
 
         Input.SetDirection(Direction());
+
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (ch <= char.MaxValue) Input.AddCharacter((char)ch);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Input.AddCharacter('\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) Input.AddCharacter('\n');
     }
 
     private static Vector2 Direction()

@@ -17,6 +17,8 @@ internal sealed class LaunchOptions
           --screenshot PATH   write a PNG of the last frame before quitting
           --seed N            seed of the random source, for a repeatable run
           --scene NAME        start in another scene (a developer viewer)
+          --ads OUTCOME       every advertisement ends at once: success, cancel, fail, noready
+                              or nonet (headless runs default to success)
           --help              show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder, Esc or closing the window quits.
@@ -31,6 +33,7 @@ internal sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public int? Seed { get; private set; }
     public string? Scene { get; private set; }
+    public Kestrin.AdOutcome? Ads { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; a mistake throws with a message for the player.</summary>
@@ -55,6 +58,7 @@ internal sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--seed": o.Seed = ParseInt(a, Value()); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--ads": o.Ads = ParseAds(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option {a}");
             }
@@ -62,6 +66,16 @@ internal sealed class LaunchOptions
         if (o.ScreenshotPath is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         return o;
     }
+
+    private static Kestrin.AdOutcome ParseAds(string text) => text switch
+    {
+        "success" => Kestrin.AdOutcome.Success,
+        "cancel" => Kestrin.AdOutcome.Cancel,
+        "fail" => Kestrin.AdOutcome.Fail,
+        "noready" => Kestrin.AdOutcome.NoReady,
+        "nonet" => Kestrin.AdOutcome.NoNet,
+        _ => throw new UsageException($"--ads wants success, cancel, fail, noready or nonet, not \"{text}\""),
+    };
 
     private static (int, int) ParseSize(string text)
     {

@@ -32,6 +32,8 @@ internal static class Program
             Screen.SetSize(options.Width, options.Height);
 
             GameSetup.Install();
+            // With no one to watch them, headless runs take every advertisement as watched.
+            Kestrin.KestrinAdManager.forcedOutcome = options.Ads ?? (options.Headless ? Kestrin.AdOutcome.Success : null);
             string scene = options.Scene ?? GameSetup.FirstScene;
             if (!SceneManager.IsRegistered(scene)) throw new UsageException($"there is no scene named \"{scene}\"");
 

@@ -40,6 +40,62 @@ internal static class WindowHost
     {
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer(new DefaultTextPainter());
+        try
+        {
+            return Play(options, scene, renderer, ui);
+        }
+        catch (Exception e) when (options.Frames is null && options.ScreenshotPath is null)
+        {
+            // A player who started us from a desktop sees no console: say it in the window.
+            ShowFatal(e.Message);
+            throw;
+        }
+    }
+
+    private static void ShowFatal(string message)
+    {
+        var painter = new DefaultTextPainter();
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 32, 255));
+            int w = Raylib.GetScreenWidth();
+            float size = Math.Clamp(w / 28f, 14f, 28f);
+            float y = 60;
+            painter.Draw("Embervale could not start", new System.Numerics.Vector2(30, y), size * 1.3f, new Raylib_cs.Color(255, 200, 90, 255));
+            y += size * 3;
+            foreach (var line in WrapPlain(message, (int)((w - 60) / (size * 0.6f))))
+            {
+                painter.Draw(line, new System.Numerics.Vector2(30, y), size, Raylib_cs.Color.RayWhite);
+                y += size * 1.4f;
+            }
+            painter.Draw("Close the window to quit.", new System.Numerics.Vector2(30, y + size * 2), size, Raylib_cs.Color.Gray);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static IEnumerable<string> WrapPlain(string text, int columns)
+    {
+        columns = Math.Max(20, columns);
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (line.Length > 0 && line.Length + word.Length + 1 > columns)
+                {
+                    yield return line.ToString();
+                    line.Clear();
+                }
+                if (line.Length > 0) line.Append(' ');
+                line.Append(word);
+            }
+            yield return line.ToString();
+        }
+    }
+
+    private static int Play(LaunchOptions options, string scene, SceneRenderer renderer, UiRenderer ui)
+    {
         SceneManager.LoadSceneNow(scene);
 
         // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.

@@ -74,6 +74,7 @@ public static class Input
     private static readonly bool[] KeysDown = new bool[RawKeys.Length];
     private static readonly bool[] KeysUp = new bool[RawKeys.Length];
     private static Vector2 rawDirection;
+    private static readonly System.Text.StringBuilder RawTyped = new();
 
     /// <summary>With false only the first finger down is reported, as finger 0's touch.</summary>
     public static bool multiTouchEnabled { get; set; } = true;
@@ -81,6 +82,9 @@ public static class Input
     public static int touchCount => Touches.Count;
 
     public static Touch GetTouch(int index) => Touches[index];
+
+    /// <summary>Characters typed this frame; '\b' is a backspace and '\n' the return key.</summary>
+    public static string inputString { get; private set; } = "";
 
     /// <summary>From the keys or a stick, length 0 to 1; zero when nothing is held.</summary>
     public static Vector2 direction { get; private set; }
@@ -111,6 +115,9 @@ public static class Input
         RawKeys[(int)key] = down;
         if (down) RawPressedSince[(int)key] = true;
     }
+
+    /// <summary>A character typed (text entry), in the order typed.</summary>
+    public static void AddCharacter(char c) => RawTyped.Append(c);
 
     public static void SetDirection(Vector2 value)
     {
@@ -157,6 +164,8 @@ public static class Input
             RawPressedSince[k] = false;
         }
         direction = rawDirection;
+        inputString = RawTyped.Length == 0 ? "" : RawTyped.ToString();
+        RawTyped.Clear();
     }
 
     internal static void Reset()
@@ -172,6 +181,8 @@ public static class Input
         Array.Clear(KeysUp);
         rawDirection = Vector2.Zero;
         direction = Vector2.Zero;
+        RawTyped.Clear();
+        inputString = "";
         multiTouchEnabled = true;
     }
 }

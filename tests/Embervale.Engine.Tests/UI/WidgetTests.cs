@@ -248,4 +248,29 @@ public class WidgetTests : EngineTest
         Assert.Equal(0.8f, curve.Evaluate(0.5f), 4);
         Assert.Equal(1f, curve.Evaluate(1f), 4);
     }
+
+    [Fact]
+    public void A_pressed_input_field_takes_typed_characters_until_return()
+    {
+        var field = Widget<InputField>(canvas.transform, "gold", Vector2.Zero, new Vector2(400, 100));
+        field.gameObject.AddComponent<Image>();
+        field.contentType = InputContentType.IntegerNumber;
+        field.characterLimit = 4;
+        string? ended = null;
+        field.onEndEdit.AddListener(v => ended = v);
+
+        foreach (char c in "12") Input.AddCharacter(c);
+        Runtime.Step();
+        Assert.Equal("", field.text);
+
+        Tap(Px(0, 0));
+        Assert.True(field.isFocused);
+        foreach (char c in "3a45\b67") Input.AddCharacter(c);
+        Runtime.Step();
+        Assert.Equal("3467", field.text);
+        Input.AddCharacter('\n');
+        Runtime.Step();
+        Assert.False(field.isFocused);
+        Assert.Equal("3467", ended);
+    }
 }

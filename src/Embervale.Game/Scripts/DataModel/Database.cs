@@ -260,6 +260,9 @@ public static class Database
         File.Move(partial, path);
     }
 
+    /// <summary>Closes the file, so that developer tools can delete it; Connect opens it again.</summary>
+    public static void Disconnect() => Close();
+
     private static void Close()
     {
         connection?.Dispose();
