@@ -1,5 +1,6 @@
 using Embervale.Engine;
 using Project.Demo;
+using Project.Scene;
 
 namespace Project;
 
@@ -7,11 +8,19 @@ namespace Project;
 public static class GameSetup
 {
     /// <summary>The scene a normal start opens.</summary>
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = InitScene.SceneName;
 
     public static void Install()
     {
+        SceneManager.Register(InitScene.SceneName, InitScene.Build);
+        SceneManager.Register(GamePlayScene.SceneName, GamePlayScene.Build);
+        SceneManager.Register(UpgradeScene.SceneName, UpgradeScene.Build);
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        if (Application.isDevelopmentBuild)
+        {
+            SceneManager.Register(MapTester.SceneName, MapTester.Build);
+            SceneManager.Register(Cheat.SceneName, Cheat.Build);
+        }
     }
 }

@@ -17,6 +17,7 @@ internal sealed class LaunchOptions
           --screenshot PATH   write a PNG of the last frame before quitting
           --seed N            seed of the random source, for a repeatable run
           --scene NAME        start in another scene (a developer viewer)
+          --stage N           with --dev --scene MapTester: the stage to start at
           --ads OUTCOME       every advertisement ends at once: success, cancel, fail, noready
                               or nonet (headless runs default to success)
           --help              show this text
@@ -34,6 +35,7 @@ internal sealed class LaunchOptions
     public int? Seed { get; private set; }
     public string? Scene { get; private set; }
     public Kestrin.AdOutcome? Ads { get; private set; }
+    public int? Stage { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; a mistake throws with a message for the player.</summary>
@@ -59,6 +61,7 @@ internal sealed class LaunchOptions
                 case "--seed": o.Seed = ParseInt(a, Value()); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--ads": o.Ads = ParseAds(Value()); break;
+                case "--stage": o.Stage = ParsePositive(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option {a}");
             }

@@ -32,6 +32,7 @@ internal static class Program
             Screen.SetSize(options.Width, options.Height);
 
             GameSetup.Install();
+            if (options.Stage is { } stage) Project.Scene.MapTester.requestedStage = stage;
             // With no one to watch them, headless runs take every advertisement as watched.
             Kestrin.KestrinAdManager.forcedOutcome = options.Ads ?? (options.Headless ? Kestrin.AdOutcome.Success : null);
             string scene = options.Scene ?? GameSetup.FirstScene;

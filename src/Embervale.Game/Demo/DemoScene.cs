@@ -17,7 +17,12 @@ public static class DemoScene
         cam.backgroundColor = new Color(0.55f, 0.75f, 0.95f);
         camGo.transform.position = new Vector3(0f, 22f, -14f);
         camGo.transform.LookAt(new Vector3(0f, 0f, 1.5f));
+        BuildStage();
+    }
 
+    /// <summary>The ground and its shapes, without a camera.</summary>
+    public static void BuildStage()
+    {
         var ground = Shape("Ground", Mesh.Plane, new Color(0.42f, 0.68f, 0.35f), Vector3.Zero, new Vector3(1.6f, 1f, 2.2f));
         ground.sharedMaterial.castShadows = false;
 

@@ -1,0 +1,34 @@
+using Embervale.Engine;
+using Project.DataModel;
+using Project.Model;
+
+namespace Project.Scene;
+
+/// <summary>One-time start-up: input, frame rate, save file, analytics group, charts, ads, sound; then the battle scene.</summary>
+public class InitScene : Behaviour
+{
+    public const string SceneName = "Init";
+
+    /// <summary>The save file's name: developer builds keep their own.</summary>
+    public static string DatabaseName => Application.isDevelopmentBuild ? MapTester.DatabaseName : "database.db";
+
+    public static void Build()
+    {
+        new GameObject(nameof(InitScene)).AddComponent<InitScene>();
+    }
+
+    protected override void Start()
+    {
+        Input.multiTouchEnabled = true;
+        SetTargetFrameRate(60);
+        Database.Connect(DatabaseName);
+        var group = Brindle.SystemInfo.GetGroup(1);
+        Analytics.Instance.Init(group.ToString());
+        Chart.Init((int)Brindle.SystemInfo.GetGroup(1));
+        Analytics.Instance.Total_User_Count();
+        Debug.Log("start game");
+        SceneManager.LoadScene(GamePlayScene.SceneName);
+    }
+
+    public void SetTargetFrameRate(int targetFrameRate) => Time.targetFrameRate = targetFrameRate;
+}

@@ -1,0 +1,32 @@
+using Embervale.Engine;
+using Project.DataModel;
+
+namespace Project.Scene;
+
+/// <summary>Developer tool: starts the game at a chosen stage on the developer save file.</summary>
+public class MapTester : Behaviour
+{
+    public const string SceneName = "MapTester";
+    public const string DatabaseName = "editor-database.db";
+    public const string GroupKey = "test_map_group";
+
+    public bool playBGroup;
+    public int stageLevel = 1;
+
+    /// <summary>The stage the next MapTester scene starts at (the --stage flag sets it).</summary>
+    public static int requestedStage = 1;
+
+    public static void Build()
+    {
+        var tester = new GameObject(nameof(MapTester)).AddComponent<MapTester>();
+        tester.stageLevel = requestedStage;
+    }
+
+    protected override void Start()
+    {
+        Database.Connect(DatabaseName);
+        Level.SetCurrentStageLevel(stageLevel);
+        Prefs.SetInt(GroupKey, playBGroup ? 1 : 0);
+        SceneManager.LoadScene(InitScene.SceneName);
+    }
+}
