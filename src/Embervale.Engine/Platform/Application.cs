@@ -94,6 +94,7 @@ public static class Application
     {
         quitRequested = false;
         quitting = null;
+        contentPath = AppContext.BaseDirectory;
     }
 }
 
