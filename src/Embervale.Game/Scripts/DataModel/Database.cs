@@ -260,6 +260,12 @@ public static class Database
         File.Move(partial, path);
     }
 
+    /// <summary>
+    /// Runs several writes as one: a purchase that takes gold and grants the item is never left
+    /// half done by a crash between its two writes.
+    /// </summary>
+    public static void RunInTransaction(Action writes) => Db.RunInTransaction(writes);
+
     /// <summary>Closes the file, so that developer tools can delete it; Connect opens it again.</summary>
     public static void Disconnect() => Close();
 

@@ -15,7 +15,6 @@ public class HeroUpgrader
     private const int AdRewardGold = 500;
 
     // Pet ids are the pet labels' values; the names are what the screens show.
-    private static readonly string[] PetLabels = ["Wolf", "Cat", "Dragon", "FireDragon", "Dryad"];
 
     /// <summary>The new balance, after every gold change except a magic bought with gold.</summary>
     public Action<int>? onGoldChanged;
@@ -62,9 +61,13 @@ public class HeroUpgrader
 
     public bool UpgradeWeaponByGold(int level)
     {
-        if (!Pay(GetWeaponUpgradeCost(level), announce: true)) return false;
-        SetWeaponLevel(level);
-        return true;
+        bool paid = false;
+        Database.RunInTransaction(() =>
+        {
+            paid = Pay(GetWeaponUpgradeCost(level), announce: true);
+            if (paid) SetWeaponLevel(level);
+        });
+        return paid;
     }
 
     public void UpgradeWeaponByAd(int level, Action? onReward) =>
@@ -93,9 +96,13 @@ public class HeroUpgrader
 
     public bool UpgradeBreathDurationByGold(int level)
     {
-        if (!Pay(GetBreathDurationUpgradeCost(level), announce: true)) return false;
-        SetBreathDurationLevel(level);
-        return true;
+        bool paid = false;
+        Database.RunInTransaction(() =>
+        {
+            paid = Pay(GetBreathDurationUpgradeCost(level), announce: true);
+            if (paid) SetBreathDurationLevel(level);
+        });
+        return paid;
     }
 
     public void UpgradeBreathDurationByAd(int level, Action? onReward) =>
@@ -124,9 +131,13 @@ public class HeroUpgrader
 
     public bool UpgradeBreathCooldownByGold(int level)
     {
-        if (!Pay(GetBreathCooldownUpgradeCost(level), announce: true)) return false;
-        SetBreathCooldownLevel(level);
-        return true;
+        bool paid = false;
+        Database.RunInTransaction(() =>
+        {
+            paid = Pay(GetBreathCooldownUpgradeCost(level), announce: true);
+            if (paid) SetBreathCooldownLevel(level);
+        });
+        return paid;
     }
 
     public void UpgradeBreathCooldownByAd(int level, Action? onReward) =>
@@ -188,9 +199,13 @@ public class HeroUpgrader
     public bool PurchaseDragonByGold(int id, int cost)
     {
         if (HasDragon(id)) return false;
-        if (!Pay(cost, announce: true)) return false;
-        AcquireDragon(id);
-        return true;
+        bool paid = false;
+        Database.RunInTransaction(() =>
+        {
+            paid = Pay(cost, announce: true);
+            if (paid) AcquireDragon(id);
+        });
+        return paid;
     }
 
     /// <summary>
@@ -225,11 +240,11 @@ public class HeroUpgrader
         return true;
     }
 
-    private void AcquireDragon(int id)
+    private void AcquireDragon(int id) => Database.RunInTransaction(() =>
     {
         Database.AddPurchaseDragon(id);
         UseDragon(id);
-    }
+    });
 
     // ---- Magics ------------------------------------------------------------------------------
 
@@ -263,10 +278,14 @@ public class HeroUpgrader
     public bool PurchaseMagicByGold(int id, int cost)
     {
         if (HasMagic(id)) return false;
-        if (!Pay(cost, announce: false)) return false;
-        AcquireMagic(id);
-        Analytics.Instance.Magic_Coin(GetCurrentStageLevel(), id);
-        return true;
+        bool paid = false;
+        Database.RunInTransaction(() =>
+        {
+            paid = Pay(cost, announce: false);
+            if (paid) AcquireMagic(id);
+        });
+        if (paid) Analytics.Instance.Magic_Coin(GetCurrentStageLevel(), id);
+        return paid;
     }
 
     /// <summary>The magic twin of <see cref="PurchaseDragonByAd"/>; answers through <see cref="onPurchaseMagicByAd"/>.</summary>
@@ -298,11 +317,11 @@ public class HeroUpgrader
         return true;
     }
 
-    private void AcquireMagic(int id)
+    private void AcquireMagic(int id) => Database.RunInTransaction(() =>
     {
         Database.AddPurchaseMagic(id);
         UseMagic(id);
-    }
+    });
 
     // A video-priced item is ready when exactly its price has been watched: the press after
     // the last video buys it.
@@ -326,7 +345,7 @@ public class HeroUpgrader
 
     // ---- Pets --------------------------------------------------------------------------------
 
-    public string GetPetLabel(int id) => PetLabels[id];
+    public string GetPetLabel(int id) => ((PetLabel)id).ToString();
 
     /// <summary>The highest level bought, 0 for a pet never bought.</summary>
     public int GetPetLevel(int id) => Database.GetPurchasePetLevel(id);
@@ -366,8 +385,12 @@ public class HeroUpgrader
     {
         KestrinRewardAd.Instance.ShowRV("Pet", () =>
         {
-            Database.AddPetAdCount(id, level);
-            if (Database.GetPetAdCount(id, level) == GetPetUpgradeAdAmount(id, level)) UpgradePet(id, level);
+            // The counted video and the level it completes are saved together.
+            Database.RunInTransaction(() =>
+            {
+                Database.AddPetAdCount(id, level);
+                if (Database.GetPetAdCount(id, level) == GetPetUpgradeAdAmount(id, level)) UpgradePet(id, level);
+            });
             onEnd?.Invoke();
         }, null, true);
         onEnd?.Invoke();

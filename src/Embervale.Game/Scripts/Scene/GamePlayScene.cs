@@ -35,6 +35,7 @@ public class GamePlayScene : Behaviour
     {
         if (mainCamera) mainCamera!.fieldOfView = Config.Instance.cameraView;
         if (stageLabel) stageLabel!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "第{0}关", Level.GetCurrentStageLevel());
+        Model.VictoryAdLoadService.LoadAd();
         Application.ReclaimMemory();
     }
 }

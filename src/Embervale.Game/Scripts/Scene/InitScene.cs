@@ -15,6 +15,12 @@ public class InitScene : Behaviour
     public static void Build()
     {
         new GameObject(nameof(InitScene)).AddComponent<InitScene>();
+        // The ad placement object with its wrapper; it survives every later scene.
+        var ads = new GameObject(nameof(Advertising));
+        var wrapper = ads.AddComponent<Brindle.Advertisements.Advertising>();
+        wrapper.interstitials = [new Brindle.Advertisements.Interstitial()];
+        wrapper.rewards = [new Brindle.Advertisements.Reward()];
+        ads.AddComponent<Advertising>().ad = wrapper;
     }
 
     protected override void Start()
@@ -26,8 +32,10 @@ public class InitScene : Behaviour
         Analytics.Instance.Init(group.ToString());
         Chart.Init((int)Brindle.SystemInfo.GetGroup(1));
         Analytics.Instance.Total_User_Count();
+        Advertising.Instance.Init();
         Debug.Log("start game");
         SceneManager.LoadScene(GamePlayScene.SceneName);
+        Advertising.Instance.ShowStageAd();
     }
 
     public void SetTargetFrameRate(int targetFrameRate) => Time.targetFrameRate = targetFrameRate;
