@@ -47,6 +47,34 @@ public sealed class SmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
     }
 
+    [Fact]
+    public void A_damaged_save_file_stops_the_program_with_a_message_naming_it_and_is_kept()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var save = Path.Combine(data, "database.db");
+        var bytes = new byte[4096];
+        new Random(3).NextBytes(bytes);
+        File.WriteAllBytes(save, bytes);
+
+        var run = DesktopProgram.Run(needsDisplay: false, TimeSpan.FromSeconds(60), "--headless", "--frames", "30", "--data-dir", data);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(save, run.Errors);
+        Assert.Equal(bytes, File.ReadAllBytes(save));
+    }
+
+    [Fact]
+    public void A_headless_start_creates_the_save_file_and_logs_the_start()
+    {
+        var data = Path.Combine(dir, "data");
+        var run = DesktopProgram.Run(needsDisplay: false, TimeSpan.FromSeconds(60), "--headless", "--frames", "60", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var log = File.ReadAllText(Path.Combine(data, "embervale.log"));
+        Assert.Contains("start game", log);
+        Assert.Contains("Firebase Analytics :: log=A_Total_User_Count", log);
+        Assert.True(File.Exists(Path.Combine(data, "database.db")));
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--window", "540")]

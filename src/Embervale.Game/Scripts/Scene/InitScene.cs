@@ -31,6 +31,8 @@ public class InitScene : Behaviour
         var group = Brindle.SystemInfo.GetGroup(1);
         Analytics.Instance.Init(group.ToString());
         Chart.Init((int)Brindle.SystemInfo.GetGroup(1));
+        // Read the tuning record with the charts, so a broken one stops start-up, not the first stage.
+        _ = Config.Instance;
         Analytics.Instance.Total_User_Count();
         Advertising.Instance.Init();
         Debug.Log("start game");

@@ -16,6 +16,8 @@ public class MapTester : Behaviour
     /// <summary>The stage the next MapTester scene starts at (the --stage flag sets it).</summary>
     public static int requestedStage = 1;
 
+    static MapTester() => Runtime.OnReset(() => requestedStage = 1);
+
     public static void Build()
     {
         var tester = new GameObject(nameof(MapTester)).AddComponent<MapTester>();

@@ -1,0 +1,105 @@
+using Embervale.Engine;
+using Project;
+using Project.DataModel;
+using Project.Scene;
+
+namespace Embervale.Game.Tests.Scene;
+
+public class StartupTests : GameTest
+{
+    public StartupTests()
+    {
+        GameSetup.Install();
+        Kestrin.KestrinAdManager.forcedOutcome = Kestrin.AdOutcome.Success;
+    }
+
+    [Fact]
+    public void Start_up_runs_its_steps_in_order_then_opens_the_battle_scene()
+    {
+        using var log = Debug.Capture();
+        SceneManager.LoadSceneNow(InitScene.SceneName);
+        Frames(1);
+
+        var lines = log.Messages.ToList();
+        int Index(string line) => lines.IndexOf(line);
+        Assert.True(Index("Firebase Analytics :: log=A_Total_User_Count") >= 0, string.Join("\n", lines));
+        Assert.True(Index("Firebase Analytics :: log=A_Total_User_Count") < Index("Max.Init"));
+        Assert.True(Index("Max.Init") < Index("start game"));
+        Assert.True(Index("start game") < Index("Advertising.Try to Show Stage Ad"));
+        Assert.Equal(GamePlayScene.SceneName, SceneManager.GetActiveScene().name);
+        Assert.True(Input.multiTouchEnabled);
+        Assert.Equal(60, Time.targetFrameRate);
+        Assert.True(File.Exists(Path.Combine(DataDir, "database.db")));
+        Assert.Equal(1, Level.GetCurrentStageLevel());
+        Assert.True(Chart.GetDragonAmount() > 0);
+    }
+
+    [Fact]
+    public void A_development_build_opens_the_developer_save_file()
+    {
+        Application.Configure(DataDir, developmentBuild: true);
+        SceneManager.LoadSceneNow(InitScene.SceneName);
+        Frames(1);
+        Assert.True(File.Exists(Path.Combine(DataDir, "editor-database.db")));
+        Assert.False(File.Exists(Path.Combine(DataDir, "database.db")));
+        Assert.Equal(InitScene.DatabaseName, Cheat.DatabaseName);
+    }
+
+    [Fact]
+    public void A_save_file_that_is_not_a_database_stops_start_up_and_is_left_untouched()
+    {
+        var path = Path.Combine(DataDir, "database.db");
+        var garbage = "this is no database, but it is the player's file"u8.ToArray();
+        File.WriteAllBytes(path, garbage);
+        using var log = Debug.Capture();
+        SceneManager.LoadSceneNow(InitScene.SceneName);
+
+        var e = Assert.Throws<SaveFileException>(() => Frames(1));
+        Assert.Contains(path, e.Message);
+        Assert.Equal(garbage, File.ReadAllBytes(path));
+        Assert.DoesNotContain("start game", log.Messages);
+        Assert.DoesNotContain(log.Messages, m => m.StartsWith("Firebase", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Charts/ItemChart.json", "[{\"Platform\": \"google\", \"Base_Amount\": 1,]", "Charts/ItemChart")]
+    [InlineData("Charts/PetAdvenced/WolfChart.json", "[{\"Level\": 1}]", "Charts/PetAdvenced/WolfChart")]
+    [InlineData("Config.json", "{\"cameraView\": \"wide\"}", "Config")]
+    public void A_broken_shipped_resource_stops_start_up_naming_it(string file, string content, string resource)
+    {
+        var root = Path.Combine(DataDir, "Resources");
+        CopyDirectory(Resources.root, root);
+        File.WriteAllText(Path.Combine(root, file), content);
+        Resources.SetRoot(root);
+        using var log = Debug.Capture();
+        SceneManager.LoadSceneNow(InitScene.SceneName);
+
+        var e = Assert.ThrowsAny<Exception>(() => Frames(1));
+        Assert.Contains(resource, e.Message);
+        Assert.DoesNotContain("start game", log.Messages);
+        Assert.Equal(InitScene.SceneName, SceneManager.GetActiveScene().name);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+    }
+
+    [Fact]
+    public void The_developer_tools_agree_on_the_save_file_and_start_the_game_at_the_chosen_stage()
+    {
+        Application.Configure(DataDir, developmentBuild: true);
+        GameSetup.Install();
+        MapTester.requestedStage = 7;
+        SceneManager.LoadSceneNow(MapTester.SceneName);
+        Frames(2);
+        Assert.Equal(GamePlayScene.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal(7, Level.GetCurrentStageLevel());
+        Assert.Equal(0, Prefs.GetInt(MapTester.GroupKey, -1));
+    }
+}
