@@ -1,5 +1,6 @@
 using Embervale.Engine;
 using Project.Demo;
+using Project.Model;
 using Project.Scene;
 
 namespace Project;
@@ -17,6 +18,7 @@ public static class GameSetup
         SceneManager.Register(UpgradeScene.SceneName, UpgradeScene.Build);
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        Resources.RegisterTemplate(SFXPlayer.ResourcePath, SFXPlayer.BuildTemplate);
         if (Application.isDevelopmentBuild)
         {
             SceneManager.Register(MapTester.SceneName, MapTester.Build);

@@ -42,7 +42,7 @@ public static class GalleryScene
         {
             presses++;
             count.text = $"Pressed {presses} times";
-            GalleryEvents.onButton?.Invoke();
+            Model.SFXPlayer.Instance.Play(Model.SoundBank.Button);
         });
 
         // An on/off switch.
@@ -88,10 +88,4 @@ public static class GalleryScene
         UiBuild.Text(card, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(900, 100),
             "Tap the button and the switch. 点击按钮和开关。", 36, new Color(0.8f, 0.85f, 0.95f));
     }
-}
-
-/// <summary>Lets the host hang a sound on the gallery's button.</summary>
-public static class GalleryEvents
-{
-    public static Action? onButton;
 }

@@ -95,7 +95,7 @@ public class KestrinTests : GameTest
         Assert.Equal((0, 1), (success, failed));
     }
 
-    private static string LocalizedText(string term) => term;
+    private static string LocalizedText(string term) => Localization.GetTermTranslation(term);
 
     [Fact]
     public void Without_the_popup_a_failure_calls_not_success_at_once()

@@ -26,7 +26,7 @@ public abstract class EconomyTest : GameTest
     {
         var shipped = Resources.root;
         var root = Path.Combine(DataDir, "Resources");
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(shipped, "Charts"), "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(root, Path.GetRelativePath(shipped, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);

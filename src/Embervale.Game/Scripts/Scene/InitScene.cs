@@ -35,6 +35,8 @@ public class InitScene : Behaviour
         _ = Config.Instance;
         Analytics.Instance.Total_User_Count();
         Advertising.Instance.Init();
+        // Writing the stored choice back is what applies it to the volume.
+        SoundSystem.isOn = SoundSystem.isOn;
         Debug.Log("start game");
         SceneManager.LoadScene(GamePlayScene.SceneName);
         Advertising.Instance.ShowStageAd();
