@@ -1,3 +1,4 @@
+using Embervale.Desktop.Audio;
 using Embervale.Desktop.Rendering;
 using Embervale.Engine;
 using Raylib_cs;
@@ -39,6 +40,8 @@ internal static class WindowHost
     private static int Loop(LaunchOptions options, string scene)
     {
         using var renderer = new SceneRenderer();
+        using var audio = RaylibAudio.Init();
+        Browser.UseSystemBrowser();
         SceneManager.LoadSceneNow(scene);
 
         // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
@@ -71,6 +74,7 @@ internal static class WindowHost
                 }
             }
 
+            audio.Update();
             DrawFrame(renderer);
 
             if (options.Frames is { } limit && Time.frameCount >= limit) break;
