@@ -24,7 +24,8 @@ public class GlyphCoverageTests
         Assert.Contains(texts, t => t.text == "网络未连接，请检查网络后再试。");
 
         var missing = MissingGlyphs(texts, FontCodepoints.Value);
-        Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Select(m => $"U+{m.codepoint:X4} in \"{m.text}\" ({m.where})")));
+        Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Select(m => $"U+{m.codepoint:X4} in \"{m.text}\" ({m.where})"))
+            + ". Rebuild the font with tools/font/make-subset.py.");
     }
 
     [Fact]

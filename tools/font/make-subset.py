@@ -263,6 +263,8 @@ def main():
     to_truetype(font)
     rename(font)
     args.output.parent.mkdir(parents=True, exist_ok=True)
+    # Keep the source's dates, so that the same texts always give the same file.
+    font.recalcTimestamp = False
     font.save(str(args.output))
 
     check = TTFont(str(args.output))
