@@ -1,3 +1,4 @@
+using Embervale.Desktop.Audio;
 using Embervale.Desktop.Rendering;
 using Embervale.Engine;
 using Raylib_cs;
@@ -39,7 +40,8 @@ internal static class WindowHost
     private static int Loop(LaunchOptions options, string scene)
     {
         using var renderer = new SceneRenderer();
-        using var ui = new UiRenderer(new DefaultTextPainter());
+        using var font = GameFont.Load();
+        using var ui = new UiRenderer(new GameFontPainter(font));
         try
         {
             return Play(options, scene, renderer, ui);
@@ -96,6 +98,8 @@ internal static class WindowHost
 
     private static int Play(LaunchOptions options, string scene, SceneRenderer renderer, UiRenderer ui)
     {
+        using var audio = RaylibAudio.Init();
+        Browser.UseSystemBrowser();
         SceneManager.LoadSceneNow(scene);
 
         // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
@@ -129,6 +133,7 @@ internal static class WindowHost
                 }
             }
 
+            audio.Update();
             DrawFrame(renderer, ui);
 
             if (options.Frames is { } limit && Time.frameCount >= limit) break;

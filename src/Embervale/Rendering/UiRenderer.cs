@@ -414,6 +414,14 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
     }
 }
 
+/// <summary>The game's font, Chinese included.</summary>
+internal sealed class GameFontPainter(GameFont font) : ITextPainter
+{
+    public float Measure(string line, float sizePx) => font.Measure(line, sizePx).X;
+
+    public void Draw(string line, Vector2 topLeft, float sizePx, Raylib_cs.Color color) => font.Draw(line, topLeft, sizePx, color);
+}
+
 /// <summary>Raylib's built-in font: Latin only, for when the game's font is not there.</summary>
 internal sealed class DefaultTextPainter : ITextPainter
 {
