@@ -85,7 +85,13 @@ public static class GalleryScene
         UiBuild.Text(coin.rectTransform, "Coin mark", "¥", 110, new Color(0.6f, 0.38f, 0.05f));
         coin.transform.TweenScale(0.7f, 0.5f).SetLoops(-1, LoopType.Yoyo);
 
-        UiBuild.Text(card, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(900, 100),
+        // The advertising stand-in: a rewarded video that pays after its countdown, nothing when closed early.
+        var videoResult = UiBuild.Text(card, "Video result", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 70), "", 36, Gold);
+        var video = UiBuild.Button(card, "Video", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110), new Color(0.3f, 0.55f, 0.95f), "Watch a video 看视频", 40);
+        video.onClick.AddListener(() => Kestrin.KestrinRewardAd.Instance.ShowRV("Coin",
+            () => videoResult.text = "Reward earned 获得奖励", () => videoResult.text = "No reward", showPop: true));
+
+        UiBuild.Text(card, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 100),
             "Tap the button and the switch. 点击按钮和开关。", 36, new Color(0.8f, 0.85f, 0.95f));
     }
 }

@@ -191,7 +191,7 @@ internal sealed class AdOverlay : Behaviour
     }
 
     private static string VideoSecondsText(float seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "Reward in {0} · {0} 秒后获得奖励", (int)MathF.Ceiling(seconds));
+        string.Format(CultureInfo.InvariantCulture, "Reward in {0} · {0} 秒后获得奖励", (int)MathF.Ceiling(seconds - 1e-3f));
 
     protected override void Update()
     {
