@@ -39,6 +39,42 @@ public sealed class SmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dir, "data", "embervale.log")));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_widget_gallery_draws_its_widgets_and_text_in_both_window_shapes(int w, int h)
+    {
+        var shot = Path.Combine(dir, $"gallery-{w}.png");
+        var run = DesktopProgram.Run(needsDisplay: true, TimeSpan.FromSeconds(90),
+            "--scene", "gallery", "--frames", "30", "--window", $"{w}x{h}", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((w, h), (png.Width, png.Height));
+
+        // Canvas units (1920 tall, origin at the centre) to picture pixels (origin top left).
+        float s = h / 1920f;
+        (int x, int y) At(float cx, float cy) => ((int)(w / 2f + cx * s), (int)(h / 2f - cy * s));
+
+        // The orange button, away from its label.
+        var (bx, by) = At(200, 270);
+        var (r, g, b, _) = png.Pixel(bx, by);
+        Assert.True(r > 200 && g is > 80 and < 150 && b < 90, $"button pixel is ({r},{g},{b})");
+
+        // The chip with "第12关" holds light text on a dark plate.
+        int light = 0;
+        var (x0, y0) = At(-430, 670);
+        var (x1, y1) = At(-230, 530);
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var p = png.Pixel(x, y);
+                if (p.r > 180 && p.g > 180 && p.b > 180) light++;
+            }
+        }
+        Assert.True(light > 20, $"only {light} light pixels where the Chinese sample is drawn");
+    }
+
     [Fact]
     public void Headless_runs_need_no_display()
     {
