@@ -46,21 +46,10 @@ public class KestrinTests : GameTest
         // The player taps the close button of the overlay.
         var close = GameObject.Find("Close")!.GetComponent<Button>()!;
         Assert.NotNull(close);
-        PressWithFinger(close);
+        Press(close);
         Frames(2);
         Assert.Equal(new[] { KestrinVideoStatus.CANCEL }, first);
         Assert.Equal(new[] { KestrinVideoStatus.NOREADY }, second);
-    }
-
-    private static void PressWithFinger(Button button)
-    {
-        var corners = new System.Numerics.Vector3[4];
-        ((RectTransform)button.transform).GetWorldCorners(corners);
-        var centre = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.SetFinger(0, centre);
-        Runtime.Step();
-        Input.ReleaseFinger(0);
-        Runtime.Step();
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Embervale.Engine;
 using Project;
 using Project.DataModel;
@@ -13,17 +12,6 @@ public class CheatTests : GameTest
         Application.Configure(DataDir, developmentBuild: true);
         GameSetup.Install();
         Kestrin.KestrinAdManager.forcedOutcome = Kestrin.AdOutcome.Success;
-    }
-
-    private static void Press(Selectable control)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)control.transform).GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.SetFinger(0, centre);
-        Runtime.Step();
-        Input.ReleaseFinger(0);
-        Runtime.Step();
     }
 
     private static void Type(InputField field, string text)
