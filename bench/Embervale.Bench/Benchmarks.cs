@@ -10,6 +10,7 @@ internal static class Benchmarks
     public static readonly Benchmark[] All =
     [
         new("engine.frame", EngineFrame.Run),
+        new("engine.view", EngineView.Run),
     ];
 
     /// <summary>Writes one figure as "name: value unit".</summary>

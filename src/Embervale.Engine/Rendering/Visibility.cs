@@ -23,8 +23,10 @@ internal static class Visibility
         Changes.Clear();
         var cams = Camera.allCameras;
         foreach (var r in All) r.pendingVisible = false;
-        foreach (var cam in cams)
+        // Index loops: an interface's enumerator would allocate every frame.
+        for (int ci = 0; ci < cams.Count; ci++)
         {
+            var cam = cams[ci];
             if (!cam.isActiveAndEnabled) continue;
             GeometryUtility.CalculateFrustumPlanes(cam, Planes);
             foreach (var r in All)
@@ -42,9 +44,10 @@ internal static class Visibility
         {
             if (r.IsDestroyed) continue;
             r.isVisible = visible;
-            foreach (var c in r.gameObject.Components)
+            var go = r.gameObject;
+            for (int i = 0; i < go.ComponentCount; i++)
             {
-                if (c is not Behaviour b || !b.isActiveAndEnabled || !b.Hooks.Visibility) continue;
+                if (go.ComponentAt(i) is not Behaviour b || !b.isActiveAndEnabled || !b.Hooks.Visibility) continue;
                 if (visible) b.CallOnBecameVisible();
                 else b.CallOnBecameInvisible();
             }

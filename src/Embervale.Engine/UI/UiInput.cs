@@ -85,9 +85,9 @@ public static class UiInput
     public static void CollectDrawOrder(GameObject root, List<Graphic> into)
     {
         if (!root.activeSelf) return;
-        foreach (var c in root.Components)
+        for (int i = 0; i < root.ComponentCount; i++)
         {
-            if (c is Graphic g && g.enabled && !g.IsDestroyed) into.Add(g);
+            if (root.ComponentAt(i) is Graphic g && g.enabled && !g.IsDestroyed) into.Add(g);
         }
         foreach (var child in root.transform.childList) CollectDrawOrder(child.gameObject, into);
     }
