@@ -131,3 +131,43 @@ public class KestrinTests : GameTest
         Assert.Equal("DontDestroyOnLoad", made.gameObject.Scene.name);
     }
 }
+
+public class KestrinButtonTests : GameTest
+{
+    private sealed class CountingButton : KestrinButton
+    {
+        public int clicks;
+        protected override void OnClick() => clicks++;
+    }
+
+    [Fact]
+    public void A_publisher_button_takes_over_its_objects_button()
+    {
+        var canvas = Canvas.Create("UI", new System.Numerics.Vector2(1080, 1920));
+        var plate = UiBuild.Image(canvas.transform, "Privacy", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 120), Color.white);
+        var button = plate.gameObject.AddComponent<Button>();
+        int old = 0;
+        button.onClick.AddListener(() => old++);
+        var kb = plate.gameObject.AddComponent<CountingButton>();
+        Frames(1);
+        Press(button);
+        Assert.Equal((0, 1), (old, kb.clicks));
+
+        // Without a button of its own, it adds one.
+        var bare = UiBuild.Image(canvas.transform, "Bare", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 400), new System.Numerics.Vector2(300, 120), Color.white);
+        bare.gameObject.AddComponent<CountingButton>();
+        Frames(1);
+        Assert.NotNull(bare.GetComponent<Button>());
+    }
+
+    [Fact]
+    public void The_privacy_page_goes_to_the_browser_as_an_https_address()
+    {
+        var opened = new List<string>();
+        Browser.launcher = opened.Add;
+        KestrinUtils.OpenPrivacyURL();
+        Assert.Single(opened);
+        Assert.StartsWith("https://", opened[0]);
+        Assert.EndsWith("privacy-policy-cn", opened[0]);
+    }
+}
