@@ -1,34 +1,8 @@
-using Embervale.Engine;
+using Embervale.Tests;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Embervale.Engine.Tests;
 
-/// <summary>Each test starts from a fresh runtime and its own data folder.</summary>
-public abstract class EngineTest : IDisposable
-{
-    protected EngineTest()
-    {
-        Runtime.Reset();
-        Debug.toConsole = false;
-        DataDir = Path.Combine(Path.GetTempPath(), "embervale-tests", Guid.NewGuid().ToString("N"));
-        Application.Configure(DataDir);
-    }
-
-    protected string DataDir { get; }
-
-    public virtual void Dispose()
-    {
-        Runtime.Reset();
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
-    }
-
-    protected static void Frames(int n) => Runtime.Step(n);
-}
+/// <summary>Engine tests: a fresh runtime and data folder each.</summary>
+public abstract class EngineTest : RuntimeTest;

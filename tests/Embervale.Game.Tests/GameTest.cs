@@ -1,36 +1,26 @@
 using Embervale.Engine;
+using Embervale.Tests;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Embervale.Game.Tests;
 
-/// <summary>Each game test starts from a fresh runtime (engine and game statics) and its own data folder.</summary>
-public abstract class GameTest : IDisposable
+/// <summary>Game tests: a fresh runtime and data folder each, and ways to act as a player would.</summary>
+public abstract class GameTest : RuntimeTest
 {
-    protected GameTest()
+    /// <summary>A copy of the shipped resources under the data folder, for a test that breaks or replaces some.</summary>
+    protected string CopyShippedResources()
     {
-        Runtime.Reset();
-        Debug.toConsole = false;
-        DataDir = Path.Combine(Path.GetTempPath(), "embervale-game-tests", Guid.NewGuid().ToString("N"));
-        Application.Configure(DataDir);
-    }
-
-    protected string DataDir { get; }
-
-    public virtual void Dispose()
-    {
-        Runtime.Reset();
-        try
+        var shipped = Resources.root;
+        var root = Path.Combine(DataDir, "Resources");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
-            Directory.Delete(DataDir, recursive: true);
+            var copy = Path.Combine(root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
         }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
+        return root;
     }
-
-    protected static void Frames(int n) => Runtime.Step(n);
 
     /// <summary>A finger comes down on the middle of a control and lifts again, one frame each.</summary>
     protected static void Press(Selectable control)

@@ -24,14 +24,7 @@ public abstract class EconomyTest : GameTest
     /// <summary>The shipped charts, with each given resource (for example "Charts/AdsChart") replaced.</summary>
     protected void UseCharts(params (string resource, string json)[] replaced)
     {
-        var shipped = Resources.root;
-        var root = Path.Combine(DataDir, "Resources");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        var root = CopyShippedResources();
         foreach (var (resource, json) in replaced) File.WriteAllText(Path.Combine(root, resource + ".json"), json);
         Resources.SetRoot(root);
         Chart.Init(1);

@@ -67,8 +67,7 @@ public class StartupTests : GameTest
     [InlineData("Config.json", "{\"cameraView\": \"wide\"}", "Config")]
     public void A_broken_shipped_resource_stops_start_up_naming_it(string file, string content, string resource)
     {
-        var root = Path.Combine(DataDir, "Resources");
-        CopyDirectory(Resources.root, root);
+        var root = CopyShippedResources();
         File.WriteAllText(Path.Combine(root, file), content);
         Resources.SetRoot(root);
         using var log = Debug.Capture();
@@ -78,16 +77,6 @@ public class StartupTests : GameTest
         Assert.Contains(resource, e.Message);
         Assert.DoesNotContain("start game", log.Messages);
         Assert.Equal(InitScene.SceneName, SceneManager.GetActiveScene().name);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
     }
 
     [Fact]
