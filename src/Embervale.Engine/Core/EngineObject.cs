@@ -70,7 +70,7 @@ public abstract class EngineObject
             _ => null,
         };
         if (go is null) return;
-        go.transform.Root.gameObject.MarkPersistent();
+        go.transform.root.gameObject.MarkPersistent();
     }
 
     /// <summary>Copies a template or a live object as a new, independent object.</summary>

@@ -50,8 +50,6 @@ public class Transform : Component
         }
     }
 
-    internal Transform Root => root;
-
     public virtual Vector3 localPosition
     {
         get => localPos;

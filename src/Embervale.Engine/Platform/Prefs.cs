@@ -13,6 +13,7 @@ public static class Prefs
 {
     public const string FileName = "prefs.json";
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private static readonly SortedDictionary<string, object> Values = new(StringComparer.Ordinal);
     private static bool loaded;
 
@@ -124,6 +125,6 @@ public static class Prefs
                 _ => null,
             };
         }
-        AtomicFile.WriteAllText(filePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.WriteAllText(filePath, root.ToJsonString(Indented));
     }
 }

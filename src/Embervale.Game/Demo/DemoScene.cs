@@ -11,13 +11,20 @@ public static class DemoScene
 
     public static void Build()
     {
+        BuildCamera();
+        BuildStage();
+    }
+
+    /// <summary>The main camera, high behind the stage and looking down on it at 40 degrees of view.</summary>
+    public static Camera BuildCamera()
+    {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 40f;
         cam.backgroundColor = new Color(0.55f, 0.75f, 0.95f);
         camGo.transform.position = new Vector3(0f, 22f, -14f);
         camGo.transform.LookAt(new Vector3(0f, 0f, 1.5f));
-        BuildStage();
+        return cam;
     }
 
     /// <summary>The ground and its shapes, without a camera.</summary>

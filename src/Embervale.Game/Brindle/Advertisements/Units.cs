@@ -2,8 +2,8 @@ using Embervale.Engine;
 
 namespace Brindle.Advertisements;
 
-/// <summary>A banner unit of the mediation service; it only records its state and logs.</summary>
-public class Banner
+/// <summary>What every unit of the mediation service has: its ids, its loaded state, its load events.</summary>
+public abstract class AdUnit
 {
     public Action<string>? onLoaded;
     public Action<string, int>? onLoadFailed;
@@ -11,14 +11,28 @@ public class Banner
     public string googleId = "";
     public string appleId = "";
     public string id = "";
-    public Color backgroundColor = Color.black;
-    public bool isShowed;
-    public bool mute;
     public bool isLoaded;
 
     public void Init() => id = googleId;
 
     public bool IsLoaded() => isLoaded;
+}
+
+/// <summary>A unit that covers the screen and reports what the player did with it.</summary>
+public abstract class FullScreenUnit : AdUnit
+{
+    public Action<string>? onDisplayed;
+    public Action<string, int>? onAdFailedToDisplay;
+    public Action<string>? onClicked;
+    public Action<string>? onHidden;
+}
+
+/// <summary>A banner unit of the mediation service; it only records its state and logs.</summary>
+public class Banner : AdUnit
+{
+    public Color backgroundColor = Color.black;
+    public bool isShowed;
+    public bool mute;
 
     public void Show()
     {
@@ -42,24 +56,9 @@ public class Banner
 }
 
 /// <summary>A full-screen unit of the mediation service.</summary>
-public class Interstitial
+public class Interstitial : FullScreenUnit
 {
-    public Action<string>? onLoaded;
-    public Action<string, int>? onLoadFailed;
-    public Action<string>? onDisplayed;
-    public Action<string, int>? onAdFailedToDisplay;
-    public Action<string>? onClicked;
-    public Action<string>? onHidden;
-
-    public string googleId = "";
-    public string appleId = "";
-    public string id = "";
     public bool mute;
-    public bool isLoaded;
-
-    public void Init() => id = googleId;
-
-    public bool IsLoaded() => isLoaded;
 
     public void Show()
     {
@@ -78,24 +77,9 @@ public class Interstitial
 }
 
 /// <summary>A rewarded-video unit of the mediation service.</summary>
-public class Reward
+public class Reward : FullScreenUnit
 {
-    public Action<string>? onLoaded;
-    public Action<string, int>? onLoadFailed;
-    public Action<string>? onDisplayed;
-    public Action<string, int>? onAdFailedToDisplay;
-    public Action<string>? onClicked;
-    public Action<string>? onHidden;
     public Action<string>? onRewardedAdReceivedReward;
-
-    public string googleId = "";
-    public string appleId = "";
-    public string id = "";
-    public bool isLoaded;
-
-    public void Init() => id = googleId;
-
-    public bool IsLoaded() => isLoaded;
 
     public void Show()
     {

@@ -20,7 +20,7 @@ public class Cheat : Behaviour
     public Toggle[] mapToggles = [];
 
     /// <summary>The save file's name under the same rule as start-up.</summary>
-    public static string DatabaseName => Application.isDevelopmentBuild ? MapTester.DatabaseName : "database.db";
+    public static string DatabaseName => InitScene.DatabaseName;
 
     protected override void Start()
     {

@@ -14,12 +14,8 @@ public class GamePlayScene : Behaviour
 
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.backgroundColor = new Color(0.55f, 0.75f, 0.95f);
-        camGo.transform.position = new Vector3(0f, 22f, -14f);
-        camGo.transform.LookAt(new Vector3(0f, 0f, 1.5f));
         // Until the stages are built from maps, the scene shows the primitive stage.
+        var cam = DemoScene.BuildCamera();
         DemoScene.BuildStage();
 
         var canvas = Canvas.Create("Screens", new Vector2(1080, 1920));
