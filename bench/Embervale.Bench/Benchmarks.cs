@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Embervale.Engine;
 
 namespace Embervale.Bench;
 
@@ -16,6 +17,20 @@ internal static class Benchmarks
     /// <summary>Writes one figure as "name: value unit".</summary>
     public static void Report(string name, double value, string unit, string format = "0.000") =>
         Console.WriteLine($"{name}: {value.ToString(format, CultureInfo.InvariantCulture)} {unit}");
+
+    /// <summary>Builds a scene on a fresh runtime, steps it, and reports "{name}.median" and "{name}.alloc".</summary>
+    public static void RunScene(string name, Action build, int frames)
+    {
+        Runtime.Reset();
+        Embervale.Engine.Debug.toConsole = false;
+        Application.Configure(Path.Combine(Path.GetTempPath(), "embervale-bench"));
+        SceneManager.Register(name, build);
+        SceneManager.LoadSceneNow(name);
+        var (median, alloc) = Measure(Runtime.Step, warmup: 300, frames);
+        Report(name + ".median", median, "ms");
+        Report(name + ".alloc", alloc, "B", "0");
+        Runtime.Reset();
+    }
 
     /// <summary>Steps a frame function, returning the median time per frame and bytes allocated per frame.</summary>
     public static (double medianMs, double bytesPerFrame) Measure(Action frame, int warmup, int frames)

@@ -11,19 +11,7 @@ internal static class EngineFrame
     private const int TweenCount = 500;
     private const int RoutineCount = 500;
 
-    public static void Run()
-    {
-        Runtime.Reset();
-        Debug.toConsole = false;
-        Application.Configure(Path.Combine(Path.GetTempPath(), "embervale-bench"));
-        SceneManager.Register("Bench", Build);
-        SceneManager.LoadSceneNow("Bench");
-
-        var (median, alloc) = Benchmarks.Measure(Runtime.Step, warmup: 300, frames: 5000);
-        Benchmarks.Report("engine.frame.median", median, "ms");
-        Benchmarks.Report("engine.frame.alloc", alloc, "B", "0");
-        Runtime.Reset();
-    }
+    public static void Run() => Benchmarks.RunScene("engine.frame", Build, frames: 5000);
 
     private static void Build()
     {

@@ -9,19 +9,7 @@ internal static class EngineView
     private const int RendererCount = 500;
     private const int WidgetCount = 100;
 
-    public static void Run()
-    {
-        Runtime.Reset();
-        Debug.toConsole = false;
-        Application.Configure(Path.Combine(Path.GetTempPath(), "embervale-bench"));
-        SceneManager.Register("View", Build);
-        SceneManager.LoadSceneNow("View");
-
-        var (median, alloc) = Benchmarks.Measure(Runtime.Step, warmup: 300, frames: 3000);
-        Benchmarks.Report("engine.view.median", median, "ms");
-        Benchmarks.Report("engine.view.alloc", alloc, "B", "0");
-        Runtime.Reset();
-    }
+    public static void Run() => Benchmarks.RunScene("engine.view", Build, frames: 3000);
 
     private static void Build()
     {

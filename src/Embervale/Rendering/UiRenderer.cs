@@ -356,7 +356,7 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
     private string[] WrappedLines(EngineText t, float width, float px)
     {
         if (wrapCache.TryGetValue(t, out var c) && ReferenceEquals(c.text, t.text) && c.width == width && c.px == px) return c.lines;
-        Wrap(t.text, width, px, lines);
+        Wrap(text, t.text, width, px, lines);
         var result = lines.ToArray();
         if (wrapCache.Count > 2048) wrapCache.Clear();
         wrapCache[t] = (t.text, width, px, result);
@@ -364,7 +364,7 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
     }
 
     /// <summary>Breaks text into lines: at line breaks, then between words, or between any two Chinese characters.</summary>
-    internal void Wrap(string s, float maxWidth, float px, List<string> into)
+    internal static void Wrap(ITextPainter text, string s, float maxWidth, float px, List<string> into)
     {
         into.Clear();
         foreach (var paragraph in s.Split('\n'))
