@@ -34,10 +34,14 @@ public sealed class Routine
 
     internal readonly Behaviour? owner;
 
+    // Where an unowned routine's steps count as running: the scene of the code that started it.
+    private readonly Scene startedIn;
+
     internal Routine(IEnumerator steps, Behaviour? owner)
     {
         this.steps = steps;
         this.owner = owner;
+        startedIn = Runtime.SceneOfCaller;
     }
 
     /// <summary>True once the routine has run its last step or was stopped.</summary>
@@ -81,24 +85,32 @@ public sealed class Routine
     internal void Advance()
     {
         resumeNextPass = false;
-        while (!IsDone)
+        var outer = Runtime.EnterCode(owner is not null ? owner.gameObject.scene : startedIn);
+        try
         {
-            bool more;
-            try
+            while (!IsDone)
             {
-                more = steps.MoveNext();
+                bool more;
+                try
+                {
+                    more = steps.MoveNext();
+                }
+                catch
+                {
+                    Stop();
+                    throw;
+                }
+                if (!more)
+                {
+                    Finish();
+                    return;
+                }
+                if (!Suspend(steps.Current)) return;
             }
-            catch
-            {
-                Stop();
-                throw;
-            }
-            if (!more)
-            {
-                Finish();
-                return;
-            }
-            if (!Suspend(steps.Current)) return;
+        }
+        finally
+        {
+            Runtime.LeaveCode(outer);
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class Renderer : Behaviour
 
     internal bool pendingVisible;
 
+    // In the visibility list; a copy starts outside it.
+    internal bool listed;
+
     /// <summary>The material, possibly shared with other renderers.</summary>
     public Material sharedMaterial
     {
@@ -61,6 +64,7 @@ public sealed class Renderer : Behaviour
         base.ResetAfterCopy();
         ownsMaterial = false;
         isVisible = false;
+        listed = false;
     }
 
     /// <summary>Every live renderer, for the host to draw.</summary>
