@@ -14,6 +14,9 @@ public sealed class Material
     /// <summary>Ignores the light: glows in its own colour (flames, magic, holograms).</summary>
     public bool unlit;
 
+    /// <summary>The renderer this is the own copy of; a tween on the material ends with that renderer.</summary>
+    public Renderer? owner { get; internal set; }
+
     public Material(string name, Color color)
     {
         this.name = name;

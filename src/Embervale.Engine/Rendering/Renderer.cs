@@ -37,6 +37,7 @@ public sealed class Renderer : Behaviour
             if (!ownsMaterial)
             {
                 shared = shared.Copy();
+                shared.owner = this;
                 ownsMaterial = true;
             }
             return shared;
@@ -44,6 +45,8 @@ public sealed class Renderer : Behaviour
         set
         {
             shared = value;
+            // A material nobody owns yet becomes this renderer's: its tweens end with it.
+            value.owner ??= this;
             ownsMaterial = true;
         }
     }
