@@ -220,7 +220,17 @@ internal static class Lifecycle
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Behaviour b) b.StopAllCoroutines();
+            if (c is Behaviour b)
+            {
+                // One a hook moved into the dying object after its walk passed: it must not run on.
+                if (b.enableHookRan)
+                {
+                    b.enableHookRan = false;
+                    Runtime.Unregister(b);
+                    b.OnDetachedLive();
+                }
+                b.StopAllCoroutines();
+            }
             c.IsDestroyed = true;
         }
         go.IsDestroyed = true;

@@ -173,6 +173,21 @@ public class SchedulerWalkTests : EngineTest
                 Assert.Equal(60, rescued.updates);
             };
         },
+        ["a disable hook lifts a grandchild past the walk of a dying object"] = () =>
+        {
+            var parent = NewProbe("parent");
+            var first = NewProbe("first", parent.transform);
+            var second = NewProbe("second", parent.transform);
+            var lifted = NewProbe("lifted", second.transform);
+            parent.update = p => { if (p.updates == 2) EngineObject.Destroy(p.gameObject); };
+            first.disable = _ => lifted.transform.SetParent(parent.transform);
+            return () =>
+            {
+                Assert.False(lifted);
+                Assert.Equal(1, lifted.destroys);
+                Assert.Equal(2, lifted.updates);
+            };
+        },
         ["a tween completion moves its object under an inactive parent"] = () =>
         {
             var shelf = new GameObject("shelf");
