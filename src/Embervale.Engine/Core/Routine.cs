@@ -6,7 +6,8 @@ namespace Embervale.Engine;
 /// <remarks>
 /// A step ends where the routine yields: <c>null</c> waits for the next frame, a
 /// <see cref="WaitForSeconds"/> for seconds of scaled time, another <see cref="Routine"/> (or a
-/// nested enumerator) until that one has ended, a <see cref="Tween"/> until it is over, and a
+/// nested enumerator) until that one has ended, a <see cref="Tween"/> until it is over (completed,
+/// killed, or ended with its target, its scene or its sequence), and a
 /// <see cref="CustomWait"/> while it says so. Starting runs the first step at once. A stopped
 /// routine never resumes. Routines end with their component's object.
 /// </remarks>
