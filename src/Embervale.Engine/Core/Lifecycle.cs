@@ -1,8 +1,34 @@
 namespace Embervale.Engine;
 
 /// <summary>Runs the creation, enable, disable and destroy hooks as objects change state.</summary>
+/// <remarks>
+/// Hooks may add, remove or reparent objects while a walk is under way. Each walk goes over a
+/// snapshot of the children, and judges every child by its state when reached: one that has
+/// moved somewhere that runs is left running, one that has moved out of a dying object lives on.
+/// </remarks>
 internal static class Lifecycle
 {
+    // Children snapshots, stacked: a nested walk pushes its own above its parent's and pops it.
+    private static readonly List<Transform> Kids = new(64);
+
+    // The object whose destruction is under way: nothing inside it runs any more.
+    private static GameObject? dyingRoot;
+
+    /// <summary>Whether the object's behaviours should be enabled: live, active, not being destroyed.</summary>
+    public static bool Runs(GameObject go) =>
+        go.IsLive && go.activeInHierarchy && (dyingRoot is null || !go.transform.IsChildOf(dyingRoot.transform));
+
+    private static bool Dying(GameObject go) => dyingRoot is not null && go.transform.IsChildOf(dyingRoot.transform);
+
+    private static int PushKids(GameObject go)
+    {
+        int from = Kids.Count;
+        Kids.AddRange(go.transform.childList);
+        return from;
+    }
+
+    private static void PopKids(int from) => Kids.RemoveRange(from, Kids.Count - from);
+
     /// <summary>A component was added to a live, active object.</summary>
     public static void ComponentAdded(Component c)
     {
@@ -15,7 +41,16 @@ internal static class Lifecycle
         if (c.awoken) return;
         c.awoken = true;
         c.OnAttachedLive();
-        if (c is Behaviour b) b.CallAwake();
+        if (c is not Behaviour b) return;
+        var caller = Runtime.EnterCode(b);
+        try
+        {
+            b.CallAwake();
+        }
+        finally
+        {
+            Runtime.LeaveCode(caller);
+        }
     }
 
     public static void EnabledChanged(Behaviour b, bool enabled)
@@ -29,7 +64,15 @@ internal static class Lifecycle
         if (b.enableHookRan) return;
         b.enableHookRan = true;
         Runtime.Register(b);
-        b.CallOnEnable();
+        var caller = Runtime.EnterCode(b);
+        try
+        {
+            b.CallOnEnable();
+        }
+        finally
+        {
+            Runtime.LeaveCode(caller);
+        }
     }
 
     private static void Disable(Behaviour b)
@@ -37,20 +80,28 @@ internal static class Lifecycle
         if (!b.enableHookRan) return;
         b.enableHookRan = false;
         Runtime.Unregister(b);
-        b.CallOnDisable();
+        var caller = Runtime.EnterCode(b);
+        try
+        {
+            b.CallOnDisable();
+        }
+        finally
+        {
+            Runtime.LeaveCode(caller);
+        }
     }
 
     /// <summary>An object's active-in-hierarchy state flipped; its active subtree follows.</summary>
     public static void HierarchyActiveChanged(GameObject go, bool active)
     {
         // The object itself may have just flipped its own flag; its children are judged by theirs.
-        if (active) Activate(go, top: true);
+        if (active) Activate(go);
         else Deactivate(go, top: true);
     }
 
-    private static void Activate(GameObject go, bool top = false)
+    private static void Activate(GameObject go)
     {
-        if (!top && !go.activeSelf) return;
+        if (!Runs(go)) return;
         // Index loops: a hook may add components or children while we walk.
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -60,15 +111,25 @@ internal static class Lifecycle
             if (!c.awoken) Wake(c);
             else c.OnAttachedLive();
             if (c is Behaviour b && b.enabled && b.IsLiveAndActive) Enable(b);
-            if (!go.activeInHierarchy) return;
+            if (!Runs(go)) return;
         }
-        var kids = go.transform.childList;
-        for (int i = 0; i < kids.Count; i++) Activate(kids[i].gameObject);
+        int from = PushKids(go);
+        try
+        {
+            int to = Kids.Count;
+            for (int i = from; i < to; i++) Activate(Kids[i].gameObject);
+        }
+        finally
+        {
+            PopKids(from);
+        }
     }
 
     private static void Deactivate(GameObject go, bool top = false)
     {
+        // An inactive child was switched off when it went inactive; one that now runs elsewhere stays on.
         if (!top && !go.activeSelf) return;
+        if (Runs(go)) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -77,21 +138,40 @@ internal static class Lifecycle
             if (c is Behaviour b)
             {
                 Disable(b);
+                // The hook may have moved the object somewhere that runs: it keeps its routines.
+                if (Runs(go)) return;
                 b.StopAllCoroutines();
             }
             c.OnDetachedLive();
+            if (Runs(go)) return;
         }
-        var kids = go.transform.childList;
-        for (int i = 0; i < kids.Count; i++) Deactivate(kids[i].gameObject);
+        int from = PushKids(go);
+        try
+        {
+            int to = Kids.Count;
+            for (int i = from; i < to; i++) Deactivate(Kids[i].gameObject);
+        }
+        finally
+        {
+            PopKids(from);
+        }
     }
 
     /// <summary>End-of-frame destruction of an object and everything under it.</summary>
     public static void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        bool live = !go.scene.IsTemplateStore;
-        if (live && go.activeInHierarchy) Deactivate(go, top: true);
-        CallDestroyHooks(go);
+        var outer = dyingRoot;
+        dyingRoot = go;
+        try
+        {
+            if (!go.scene.IsTemplateStore && go.activeInHierarchy) Deactivate(go, top: true);
+            CallDestroyHooks(go);
+        }
+        finally
+        {
+            dyingRoot = outer;
+        }
 
         var t = go.transform;
         if (t.parentTransform is null) go.scene.RemoveRoot(go);
@@ -105,21 +185,57 @@ internal static class Lifecycle
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b && b.awoken && !b.IsDestroyed) b.CallOnDestroy();
+            if (comps[i] is not Behaviour b || !b.awoken || b.IsDestroyed) continue;
+            var caller = Runtime.EnterCode(b);
+            try
+            {
+                b.CallOnDestroy();
+            }
+            finally
+            {
+                Runtime.LeaveCode(caller);
+            }
         }
-        var kids = go.transform.childList;
-        for (int i = 0; i < kids.Count; i++) CallDestroyHooks(kids[i].gameObject);
+        int from = PushKids(go);
+        try
+        {
+            int to = Kids.Count;
+            for (int i = from; i < to; i++)
+            {
+                // A child a hook took out of the dying object lives on.
+                var kid = Kids[i].gameObject;
+                if (Dying(kid)) CallDestroyHooks(kid);
+            }
+        }
+        finally
+        {
+            PopKids(from);
+        }
     }
 
     private static void MarkDestroyed(GameObject go)
     {
-        foreach (var c in go.Components)
+        // No hook runs here, so the live child list can be walked as it stands.
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is Behaviour b) b.StopAllCoroutines();
+            var c = comps[i];
+            if (c is Behaviour b)
+            {
+                // One a hook moved into the dying object after its walk passed: it must not run on.
+                if (b.enableHookRan)
+                {
+                    b.enableHookRan = false;
+                    Runtime.Unregister(b);
+                    b.OnDetachedLive();
+                }
+                b.StopAllCoroutines();
+            }
             c.IsDestroyed = true;
         }
         go.IsDestroyed = true;
-        foreach (var child in go.transform.childList) MarkDestroyed(child.gameObject);
+        var kids = go.transform.childList;
+        for (int i = 0; i < kids.Count; i++) MarkDestroyed(kids[i].gameObject);
     }
 
     public static void DestroyComponentNow(Component c)
@@ -132,7 +248,15 @@ internal static class Lifecycle
             {
                 Disable(b);
                 b.StopAllCoroutines();
-                b.CallOnDestroy();
+                var caller = Runtime.EnterCode(b);
+                try
+                {
+                    b.CallOnDestroy();
+                }
+                finally
+                {
+                    Runtime.LeaveCode(caller);
+                }
             }
         }
         else if (c.awoken && go.activeInHierarchy)

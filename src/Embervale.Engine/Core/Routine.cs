@@ -6,7 +6,8 @@ namespace Embervale.Engine;
 /// <remarks>
 /// A step ends where the routine yields: <c>null</c> waits for the next frame, a
 /// <see cref="WaitForSeconds"/> for seconds of scaled time, another <see cref="Routine"/> (or a
-/// nested enumerator) until that one has ended, a <see cref="Tween"/> until it is over, and a
+/// nested enumerator) until that one has ended, a <see cref="Tween"/> until it is over (completed,
+/// killed, or ended with its target, its scene or its sequence), and a
 /// <see cref="CustomWait"/> while it says so. Starting runs the first step at once. A stopped
 /// routine never resumes. Routines end with their component's object.
 /// </remarks>
@@ -34,10 +35,14 @@ public sealed class Routine
 
     internal readonly Behaviour? owner;
 
+    // Where an unowned routine's steps count as running: the scene of the code that started it.
+    private readonly Scene startedIn;
+
     internal Routine(IEnumerator steps, Behaviour? owner)
     {
         this.steps = steps;
         this.owner = owner;
+        startedIn = Runtime.SceneOfCaller;
     }
 
     /// <summary>True once the routine has run its last step or was stopped.</summary>
@@ -81,24 +86,32 @@ public sealed class Routine
     internal void Advance()
     {
         resumeNextPass = false;
-        while (!IsDone)
+        var outer = Runtime.EnterCode(owner is not null ? owner.gameObject.scene : startedIn);
+        try
         {
-            bool more;
-            try
+            while (!IsDone)
             {
-                more = steps.MoveNext();
+                bool more;
+                try
+                {
+                    more = steps.MoveNext();
+                }
+                catch
+                {
+                    Stop();
+                    throw;
+                }
+                if (!more)
+                {
+                    Finish();
+                    return;
+                }
+                if (!Suspend(steps.Current)) return;
             }
-            catch
-            {
-                Stop();
-                throw;
-            }
-            if (!more)
-            {
-                Finish();
-                return;
-            }
-            if (!Suspend(steps.Current)) return;
+        }
+        finally
+        {
+            Runtime.LeaveCode(outer);
         }
     }
 

@@ -34,6 +34,24 @@ public static class Runtime
 
     internal static bool BuildingTemplate => buildingTemplateScene is not null;
 
+    // The scene of the object whose hook, routine or tween callback runs now (null: none). A tween
+    // made without a target lives as long as this scene, or the active one outside such code, so
+    // a survivor's own tweens outlive scene loads and a stage's die with the stage.
+    private static Scene? codeScene;
+
+    internal static Scene SceneOfCaller => codeScene ?? activeScene;
+
+    internal static Scene? EnterCode(Scene scene)
+    {
+        var outer = codeScene;
+        codeScene = scene;
+        return outer;
+    }
+
+    internal static Scene? EnterCode(Behaviour b) => EnterCode(b.gameObject.scene);
+
+    internal static void LeaveCode(Scene? outer) => codeScene = outer;
+
     /// <summary>
     /// One frame, in this order: time advances; input is latched, canvases fit the screen and
     /// touches reach the widgets (presses call their listeners); Start of newly enabled behaviours; FixedUpdate;
@@ -64,6 +82,7 @@ public static class Runtime
         finally
         {
             InFrame = false;
+            codeScene = null;
         }
     }
 
@@ -81,7 +100,15 @@ public static class Runtime
             var b = PendingStart[i];
             if (b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
-            b.CallStart();
+            var outer = EnterCode(b);
+            try
+            {
+                b.CallStart();
+            }
+            finally
+            {
+                LeaveCode(outer);
+            }
         }
         PendingStart.RemoveAll(static b => b.started || b.IsDestroyed);
     }
@@ -135,13 +162,17 @@ public static class Runtime
     private static void FlushDestroys()
     {
         // OnDestroy hooks may destroy more; keep going until the queues are empty.
+        bool any = false;
         while (DestroyQueue.Count > 0 || ComponentDestroyQueue.Count > 0)
         {
+            any = true;
             for (int i = 0; i < ComponentDestroyQueue.Count; i++) Lifecycle.DestroyComponentNow(ComponentDestroyQueue[i]);
             ComponentDestroyQueue.Clear();
             for (int i = 0; i < DestroyQueue.Count; i++) Lifecycle.DestroyNow(DestroyQueue[i]);
             DestroyQueue.Clear();
         }
+        // Tweens end with what they animate, now rather than at their next step.
+        if (any) Tweens.EndTiesTo(null);
         UpdateList.Compact();
         LateUpdateList.Compact();
         FixedUpdateList.Compact();
@@ -151,7 +182,15 @@ public static class Runtime
     internal static Scene SwapActiveScene(string name)
     {
         var old = activeScene;
-        foreach (var root in old.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        // Until none is left: a destroy hook may make objects, and they belong to the leaving scene.
+        var roots = old.Roots;
+        while (roots.Count > 0)
+        {
+            var root = roots[0];
+            if (root.IsDestroyed) roots.RemoveAt(0);
+            else Lifecycle.DestroyNow(root);
+        }
+        Tweens.EndTiesTo(old);
         activeScene = new Scene(name);
         UpdateList.Compact();
         LateUpdateList.Compact();
@@ -308,7 +347,9 @@ internal sealed class HookList(HookKind kind)
             {
                 var b = items[i];
                 if (b is null || !b.started) continue;
+                var outer = Runtime.EnterCode(b);
                 call(b);
+                Runtime.LeaveCode(outer);
             }
         }
         finally

@@ -204,9 +204,9 @@ public class Transform : Component
         Vector3 pos = position;
         Quaternion rot = rotation;
         Vector3 scl = lossyScale;
-        bool wasActive = gameObject.activeInHierarchy;
-
         var go = gameObject;
+        bool wasRunning = Lifecycle.Runs(go);
+
         if (parentTransform is null) go.scene.RemoveRoot(go);
         else parentTransform.childList.Remove(this);
 
@@ -234,8 +234,9 @@ public class Transform : Component
         MarkDirty();
         if (!worldPositionStays && this is RectTransform rect) rect.Relayout();
 
-        bool nowActive = go.activeInHierarchy;
-        if (wasActive != nowActive && go.IsLive) Lifecycle.HierarchyActiveChanged(go, nowActive);
+        // Judged by whether the object runs, so a child taken out of a dying object comes back to life.
+        bool nowRunning = Lifecycle.Runs(go);
+        if (wasRunning != nowRunning) Lifecycle.HierarchyActiveChanged(go, nowRunning);
     }
 
     internal void SetSceneRecursive(Scene scene)

@@ -13,10 +13,17 @@ internal static class Visibility
 
     public static void Add(Renderer r)
     {
-        if (!All.Contains(r)) All.Add(r);
+        if (r.listed) return;
+        r.listed = true;
+        All.Add(r);
     }
 
-    public static void Remove(Renderer r) => All.Remove(r);
+    public static void Remove(Renderer r)
+    {
+        if (!r.listed) return;
+        r.listed = false;
+        All.Remove(r);
+    }
 
     public static void Update()
     {
@@ -39,23 +46,34 @@ internal static class Visibility
         {
             if (r.pendingVisible != r.isVisible) Changes.Add((r, r.pendingVisible));
         }
-        // Notify after the walk: a hook may add or remove renderers.
-        foreach (var (r, visible) in Changes)
+        // Notify after the walk: a hook may add or remove renderers, so each change is checked
+        // against the renderer as it is when its turn comes.
+        for (int ci = 0; ci < Changes.Count; ci++)
         {
-            if (r.IsDestroyed) continue;
+            var (r, visible) = Changes[ci];
+            if (r.IsDestroyed || !r.listed || r.isVisible == visible) continue;
             r.isVisible = visible;
             var go = r.gameObject;
             for (int i = 0; i < go.ComponentCount; i++)
             {
                 if (go.ComponentAt(i) is not Behaviour b || !b.isActiveAndEnabled || !b.Hooks.Visibility) continue;
-                if (visible) b.CallOnBecameVisible();
-                else b.CallOnBecameInvisible();
+                var outer = Runtime.EnterCode(b);
+                try
+                {
+                    if (visible) b.CallOnBecameVisible();
+                    else b.CallOnBecameInvisible();
+                }
+                finally
+                {
+                    Runtime.LeaveCode(outer);
+                }
             }
         }
     }
 
     public static void Reset()
     {
+        foreach (var r in All) r.listed = false;
         All.Clear();
         Changes.Clear();
         Camera.ResetAll();

@@ -86,7 +86,7 @@ public sealed class Sequence : Tween
         if (tween.parent is not null) throw new InvalidOperationException("The tween already belongs to a sequence.");
         if (tween.loops < 0) throw new InvalidOperationException("A tween inside a sequence cannot loop for ever.");
         if (tween is Sequence s && ReferenceEquals(s, this)) throw new InvalidOperationException("A sequence cannot contain itself.");
-        Tweens.Detach(tween);
+        Tweens.NoteAdopted();
         tween.parent = this;
         tween.Pause();
     }
@@ -96,6 +96,24 @@ public sealed class Sequence : Tween
         foreach (var item in items)
         {
             if (ReferenceEquals(item.tween, tween)) item.tween = null;
+        }
+    }
+
+    // Parts end with their sequence, so a routine waiting on one goes on.
+    private protected override void Ended()
+    {
+        for (int i = 0; i < items.Count; i++) items[i].tween?.EndAsPart();
+    }
+
+    /// <summary>Kills the parts whose target is destroyed, at once rather than when next placed.</summary>
+    internal void KillPartsOfDestroyed()
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var tw = items[i].tween;
+            if (tw is null || !tw.IsActive) continue;
+            if (tw.target is { } target && target.IsDestroyed) tw.Kill();
+            else if (tw is Sequence inner) inner.KillPartsOfDestroyed();
         }
     }
 

@@ -28,9 +28,13 @@ public abstract class Tween
 
     internal Sequence? parent;
 
+    // Without a target, the tween lives as long as the scene of the code that made it.
+    internal readonly Scene scene;
+
     protected Tween(float duration)
     {
         this.duration = MathF.Max(0f, duration);
+        scene = Runtime.SceneOfCaller;
     }
 
     public float duration { get; }
@@ -41,7 +45,8 @@ public abstract class Tween
     public bool unscaledTime { get; private set; }
     public bool relative { get; private set; }
 
-    /// <summary>The object animated; a tween whose target is gone is killed.</summary>
+    /// <summary>The object animated: the tween is killed when it is destroyed (with its scene, say).</summary>
+    /// <remarks>A tween without one is killed when the scene it was made in unloads.</remarks>
     public EngineObject? target { get; private set; }
 
     public object? id { get; private set; }
@@ -123,8 +128,33 @@ public abstract class Tween
         IsActive = false;
         IsPlaying = false;
         parent?.Remove(this);
+        Ended();
         onKill?.Invoke();
     }
+
+    /// <summary>Ends a part with its sequence: it no longer plays, and whoever waits on it goes on.</summary>
+    internal void EndAsPart()
+    {
+        if (!IsActive) return;
+        IsComplete = completeFired;
+        IsActive = false;
+        IsPlaying = false;
+        Ended();
+        onKill?.Invoke();
+    }
+
+    /// <summary>Called once the tween is over, completed or killed.</summary>
+    private protected virtual void Ended()
+    {
+    }
+
+    // The scene that the tween's callbacks count as running in.
+    private Scene TieScene => target switch
+    {
+        GameObject go => go.scene,
+        Component c => c.gameObject.scene,
+        _ => scene,
+    };
 
     /// <summary>Jumps to the end and completes (a finite tween only).</summary>
     public void Complete()
@@ -161,14 +191,24 @@ public abstract class Tween
             dt = -delayLeft;
             delayLeft = 0f;
         }
-        GotoInternal(elapsed + dt, true);
-        onUpdate?.Invoke();
-        if (completeFired && parent is null)
+        // Tweens that the callbacks make are tied where this one is.
+        var outer = Runtime.EnterCode(TieScene);
+        try
         {
-            IsComplete = true;
-            IsActive = false;
-            IsPlaying = false;
-            onKill?.Invoke();
+            GotoInternal(elapsed + dt, true);
+            onUpdate?.Invoke();
+            if (completeFired && parent is null && IsActive)
+            {
+                IsComplete = true;
+                IsActive = false;
+                IsPlaying = false;
+                Ended();
+                onKill?.Invoke();
+            }
+        }
+        finally
+        {
+            Runtime.LeaveCode(outer);
         }
     }
 

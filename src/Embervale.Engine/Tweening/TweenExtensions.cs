@@ -12,6 +12,7 @@ public enum RotateMode
 }
 
 /// <summary>The tweens an object, a material or a widget offers.</summary>
+/// <remarks>Each is tied to the component it animates and dies when that component's object does.</remarks>
 public static class TweenExtensions
 {
     public static Tweener<Vector3> TweenMove(this Transform t, Vector3 to, float duration) =>
@@ -47,11 +48,34 @@ public static class TweenExtensions
     public static Tweener<Vector2> TweenAnchorPos(this RectTransform r, Vector2 to, float duration) =>
         Track(Tween.To(() => r.anchoredPosition, v => r.anchoredPosition = v, to, duration), r);
 
+    /// <summary>Tweens a material's colour: a renderer's own material ends with the renderer, a shared one with the scene.</summary>
     public static Tweener<Color> TweenColor(this Material m, Color to, float duration) =>
-        (Tweener<Color>)Tween.To(() => m.color, c => m.color = c, to, duration);
+        TiedTo(Tween.To(() => m.color, c => m.color = c, to, duration), m);
 
+    /// <summary>Tweens a material's alpha; below 1 it is drawn see-through.</summary>
     public static Tweener<float> TweenFade(this Material m, float alpha, float duration) =>
-        (Tweener<float>)Tween.To(() => m.color.a, a => m.color = m.color.WithAlpha(a), alpha, duration);
+        TiedTo(Tween.To(() => m.color.a, a => m.color = m.color.WithAlpha(a), alpha, duration), m);
+
+    /// <summary>Tweens the colour of the renderer's own material (copied from the shared one on first use).</summary>
+    public static Tweener<Color> TweenColor(this Renderer r, Color to, float duration) => r.material.TweenColor(to, duration);
+
+    public static Tweener<float> TweenFade(this Renderer r, float alpha, float duration) => r.material.TweenFade(alpha, duration);
+
+    public static Tweener<Color> TweenColor(this Graphic g, Color to, float duration) =>
+        Track(Tween.To(() => g.color, c => g.color = c, to, duration), g);
+
+    public static Tweener<float> TweenFade(this Graphic g, float alpha, float duration) =>
+        Track(Tween.To(() => g.color.a, a => g.color = g.color.WithAlpha(a), alpha, duration), g);
+
+    public static Tweener<float> TweenFillAmount(this Image image, float to, float duration) =>
+        Track(Tween.To(() => image.fillAmount, v => image.fillAmount = v, to, duration), image);
+
+    // A material is no scene object: its tween follows the renderer that owns it, if any.
+    private static Tweener<T> TiedTo<T>(Tweener<T> tween, Material m) where T : struct
+    {
+        if (m.owner is { } r) tween.SetTarget(r);
+        return tween;
+    }
 
     private static Tweener<T> Track<T>(Tweener<T> tween, EngineObject target) where T : struct
     {

@@ -1,9 +1,16 @@
 namespace Embervale.Engine;
 
 /// <summary>The tween scheduler, stepped once per frame after the routines.</summary>
+/// <remarks>
+/// Callbacks run during the pass may start, kill or adopt tweens: nothing leaves the list until
+/// the pass ends, so every walk here can go by index up to a count taken at its start.
+/// </remarks>
 public static class Tweens
 {
     private static readonly List<Tween> Active = new(256);
+
+    // Set when a tween left the scheduler for a sequence; the next sweep drops it from the list.
+    private static bool adopted;
 
     /// <summary>Tweens playing on their own (parts of sequences are counted with their sequence).</summary>
     public static int Count
@@ -11,10 +18,12 @@ public static class Tweens
         get
         {
             int n = 0;
-            foreach (var t in Active) if (t.IsActive) n++;
+            foreach (var t in Active) if (OnItsOwn(t)) n++;
             return n;
         }
     }
+
+    private static bool OnItsOwn(Tween t) => t.IsActive && t.parent is null;
 
     internal static T Add<T>(T tween) where T : Tween
     {
@@ -22,30 +31,50 @@ public static class Tweens
         return tween;
     }
 
-    internal static void Detach(Tween tween) => Active.Remove(tween);
+    // A sequence drives an adopted tween from now on; its entry goes at the next sweep.
+    internal static void NoteAdopted() => adopted = true;
 
     internal static void Tick()
     {
         // Tweens made during the pass first move next frame.
         int n = Active.Count;
-        bool anyDone = false;
+        bool sweep = adopted;
         float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
         for (int i = 0; i < n; i++)
         {
             var t = Active[i];
-            if (t.IsActive) t.Update(t.unscaledTime ? unscaled : scaled);
-            anyDone |= !t.IsActive;
+            if (OnItsOwn(t)) t.Update(t.unscaledTime ? unscaled : scaled);
+            sweep |= !OnItsOwn(t);
         }
-        if (anyDone) Active.RemoveAll(static t => !t.IsActive);
+        if (sweep || adopted)
+        {
+            adopted = false;
+            Active.RemoveAll(static t => !OnItsOwn(t));
+        }
+    }
+
+    /// <summary>Kills the tweens whose target is destroyed, and the target-less ones made in an unloaded scene.</summary>
+    internal static void EndTiesTo(Scene? unloaded)
+    {
+        // Up to the live count: a kill callback may make tweens, and they may be tied to the same end.
+        for (int i = 0; i < Active.Count; i++)
+        {
+            var t = Active[i];
+            if (!OnItsOwn(t)) continue;
+            if (t.target is { } target ? target.IsDestroyed : unloaded is not null && ReferenceEquals(t.scene, unloaded)) t.Kill();
+            else if (t is Sequence s) s.KillPartsOfDestroyed();
+        }
     }
 
     /// <summary>Kills the tweens whose target is <paramref name="target"/>.</summary>
     public static int Kill(EngineObject target, bool complete = false)
     {
         int killed = 0;
-        foreach (var t in Active.ToArray())
+        int n = Active.Count;
+        for (int i = 0; i < n; i++)
         {
-            if (t.IsActive && ReferenceEquals(t.target, target))
+            var t = Active[i];
+            if (OnItsOwn(t) && ReferenceEquals(t.target, target))
             {
                 t.Kill(complete);
                 killed++;
@@ -58,9 +87,11 @@ public static class Tweens
     public static int KillById(object id, bool complete = false)
     {
         int killed = 0;
-        foreach (var t in Active.ToArray())
+        int n = Active.Count;
+        for (int i = 0; i < n; i++)
         {
-            if (t.IsActive && Equals(t.id, id))
+            var t = Active[i];
+            if (OnItsOwn(t) && Equals(t.id, id))
             {
                 t.Kill(complete);
                 killed++;
@@ -73,10 +104,14 @@ public static class Tweens
     {
         foreach (var t in Active)
         {
-            if (t.IsActive && ReferenceEquals(t.target, target)) return true;
+            if (OnItsOwn(t) && ReferenceEquals(t.target, target)) return true;
         }
         return false;
     }
 
-    internal static void Reset() => Active.Clear();
+    internal static void Reset()
+    {
+        Active.Clear();
+        adopted = false;
+    }
 }

@@ -4,7 +4,7 @@ using Embervale.Engine;
 
 namespace Project.Demo;
 
-/// <summary>A small stage of primitives: one shape moved by a tween, one by a routine, seen from above.</summary>
+/// <summary>A small stage of primitives: one shape moved by a tween, one by a routine, two showing materials, seen from above.</summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
@@ -13,6 +13,21 @@ public static class DemoScene
     {
         BuildCamera();
         BuildStage();
+        BuildMaterialShowcase();
+    }
+
+    /// <summary>A crate that fades in and out, and one under a pulsing hologram skin.</summary>
+    public static void BuildMaterialShowcase()
+    {
+        // Its own material fades; below full alpha it is drawn see-through and drops its shadow.
+        var fading = Shape("Fading crate", Mesh.Box, new Color(0.95f, 0.55f, 0.2f), new Vector3(-1f, 0.75f, 3f), new Vector3(1.5f));
+        fading.TweenFade(0.15f, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        // An overlay drawn over the body, as a clone's hologram or a hit flash would be.
+        var skinned = Shape("Hologram crate", Mesh.Box, new Color(0.95f, 0.85f, 0.25f), new Vector3(1.5f, 0.75f, 3f), new Vector3(1.5f));
+        skinned.sharedMaterials = [skinned.sharedMaterial, new Material("Hologram", new Color(0.2f, 0.9f, 1f, 0.55f)) { unlit = true }];
+        skinned.castShadows = false;
+        skinned.GetMaterial(1).TweenFade(0.2f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>The main camera, high behind the stage and looking down on it at 40 degrees of view.</summary>

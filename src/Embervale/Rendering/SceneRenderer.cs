@@ -5,10 +5,11 @@ using EngineColor = Embervale.Engine.Color;
 using EngineMesh = Embervale.Engine.Mesh;
 using EngineRenderer = Embervale.Engine.Renderer;
 using MeshShape = Embervale.Engine.MeshShape;
+using RenderPass = Embervale.Engine.RenderPass;
 
 namespace Embervale.Desktop.Rendering;
 
-/// <summary>Draws the engine's renderers: lit opaque shapes, planar shadows on the ground, then see-through shapes.</summary>
+/// <summary>Draws the engine's renderers: lit opaque shapes, planar shadows on the ground, then see-through shapes and overlays.</summary>
 /// <remarks>
 /// The engine's world is left-handed (z forward); raylib's is right-handed. Mirroring z on both
 /// sides of every matrix (S·M·S) maps one onto the other without flipping any triangle.
@@ -19,6 +20,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly EngineColor ShadowColor = new(0.05f, 0.08f, 0.12f, 0.32f);
+
+    // Grows an overlay about the object's origin so it sits just outside the body it covers.
+    private static readonly Matrix4x4 OverlayInflation = Matrix4x4.CreateScale(1.03f);
 
     private readonly Dictionary<MeshShape, Mesh[]> meshes = new();
     private readonly Shader shader;
@@ -83,12 +87,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.isVisible || !r.isActiveAndEnabled) continue;
+            // A renderer with a see-through body or overlays also joins the sorted, blended pass.
+            if (r.HasSeeThrough) transparent.Add((r, Vector3.DistanceSquared(pos, r.transform.position)));
+            if (r.PassOf(0) != RenderPass.Opaque) continue;
             var m = r.sharedMaterial;
-            if (m.transparent)
-            {
-                transparent.Add((r, Vector3.DistanceSquared(pos, r.transform.position)));
-                continue;
-            }
             SetUnlit(m.unlit);
             DrawRenderer(r, r.transform.localToWorldMatrix, m.color, useParts: true);
         }
@@ -101,18 +103,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.isActiveAndEnabled || !r.sharedMaterial.castShadows || r.sharedMaterial.transparent) continue;
+            if (!r.isActiveAndEnabled || !r.castsShadow) continue;
             var world = r.transform.localToWorldMatrix;
             if (world.Translation.Y < 0.05f && r.mesh.shape == MeshShape.Plane) continue;
             DrawRenderer(r, world * shadowProjection, ShadowColor, useParts: false);
         }
 
-        // See-through surfaces last, far to near, so those behind show through those in front.
+        // See-through surfaces last, far to near, so those behind show through those in front. Each
+        // overlay follows its body, a little inflated so it wins the depth test against it.
         transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         foreach (var (r, _) in transparent)
         {
-            SetUnlit(r.sharedMaterial.unlit);
-            DrawRenderer(r, r.transform.localToWorldMatrix, r.sharedMaterial.color, useParts: true);
+            var world = r.transform.localToWorldMatrix;
+            if (r.PassOf(0) == RenderPass.SeeThrough)
+            {
+                SetUnlit(r.sharedMaterial.unlit);
+                DrawRenderer(r, world, r.sharedMaterial.color, useParts: true);
+            }
+            for (int k = 1; k < r.materialCount; k++)
+            {
+                var overlay = r.GetSharedMaterial(k);
+                SetUnlit(overlay.unlit);
+                DrawRenderer(r, OverlayInflation * world, overlay.color, useParts: false);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
