@@ -4,7 +4,8 @@ using Embervale.Engine;
 
 namespace Embervale.Bench;
 
-internal sealed record Benchmark(string Name, Action Run);
+/// <summary>One benchmark: its name prefixes the figures it prints; smoke runs it at a tiny size.</summary>
+internal sealed record Benchmark(string Name, Action<bool> Run);
 
 internal static class Benchmarks
 {
@@ -12,21 +13,28 @@ internal static class Benchmarks
     [
         new("engine.frame", EngineFrame.Run),
         new("engine.view", EngineView.Run),
+        new("engine.copy", EngineCopy.Run),
     ];
 
     /// <summary>Writes one figure as "name: value unit".</summary>
     public static void Report(string name, double value, string unit, string format = "0.000") =>
         Console.WriteLine($"{name}: {value.ToString(format, CultureInfo.InvariantCulture)} {unit}");
 
-    /// <summary>Builds a scene on a fresh runtime, steps it, and reports "{name}.median" and "{name}.alloc".</summary>
-    public static void RunScene(string name, Action build, int frames)
+    /// <summary>A fresh runtime with its log kept off the console and its files in a scratch folder.</summary>
+    public static void FreshRuntime()
     {
         Runtime.Reset();
         Embervale.Engine.Debug.toConsole = false;
         Application.Configure(Path.Combine(Path.GetTempPath(), "embervale-bench"));
+    }
+
+    /// <summary>Builds a scene on a fresh runtime, steps it, and reports "{name}.median" and "{name}.alloc".</summary>
+    public static void RunScene(string name, Action build, int frames, bool smoke)
+    {
+        FreshRuntime();
         SceneManager.Register(name, build);
         SceneManager.LoadSceneNow(name);
-        var (median, alloc) = Measure(Runtime.Step, warmup: 300, frames);
+        var (median, alloc) = Measure(Runtime.Step, warmup: smoke ? 2 : 300, smoke ? 3 : frames);
         Report(name + ".median", median, "ms");
         Report(name + ".alloc", alloc, "B", "0");
         Runtime.Reset();
