@@ -6,6 +6,9 @@ namespace Embervale.Engine;
 internal static class Visibility
 {
     private static readonly List<Renderer> All = new(256);
+
+    // Membership without a walk over every renderer: copies in play add renderers by the dozen.
+    private static readonly HashSet<Renderer> Members = new(256);
     private static readonly Plane[] Planes = new Plane[6];
     private static readonly List<(Renderer r, bool visible)> Changes = new();
 
@@ -13,10 +16,22 @@ internal static class Visibility
 
     public static void Add(Renderer r)
     {
-        if (!All.Contains(r)) All.Add(r);
+        if (Members.Add(r)) All.Add(r);
     }
 
-    public static void Remove(Renderer r) => All.Remove(r);
+    public static void Remove(Renderer r)
+    {
+        if (!Members.Remove(r)) return;
+        // By reference: a renderer's own equality is a virtual call per element.
+        for (int i = 0; i < All.Count; i++)
+        {
+            if (ReferenceEquals(All[i], r))
+            {
+                All.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     public static void Update()
     {
@@ -57,6 +72,7 @@ internal static class Visibility
     public static void Reset()
     {
         All.Clear();
+        Members.Clear();
         Changes.Clear();
         Camera.ResetAll();
     }
