@@ -34,16 +34,27 @@ internal static class Benchmarks
         FreshRuntime();
         SceneManager.Register(name, build);
         SceneManager.LoadSceneNow(name);
-        var (median, alloc) = Measure(Runtime.Step, warmup: smoke ? 2 : 300, smoke ? 3 : frames);
+        var (median, alloc) = Measure(Runtime.Step, warmup: smoke ? 2 : 300, smoke ? 3 : frames, smoke);
         Report(name + ".median", median, "ms");
         Report(name + ".alloc", alloc, "B", "0");
         Runtime.Reset();
     }
 
-    /// <summary>Steps a frame function, returning the median time per frame and bytes allocated per frame.</summary>
-    public static (double medianMs, double bytesPerFrame) Measure(Action frame, int warmup, int frames)
+    /// <summary>
+    /// Runs a step at least <paramref name="minimum"/> times and, unless smoke, for at least half a
+    /// second: long enough for the runtime to finish optimising the code, so the figures that follow
+    /// measure the optimised code rather than its first compilation.
+    /// </summary>
+    public static void WarmUp(Action step, int minimum, bool smoke)
     {
-        for (int i = 0; i < warmup; i++) frame();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < minimum || (!smoke && Stopwatch.GetElapsedTime(start).TotalSeconds < 0.5); i++) step();
+    }
+
+    /// <summary>Steps a frame function, returning the median time per frame and bytes allocated per frame.</summary>
+    public static (double medianMs, double bytesPerFrame) Measure(Action frame, int warmup, int frames, bool smoke)
+    {
+        WarmUp(frame, warmup, smoke);
         var times = new double[frames];
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -21,14 +21,22 @@ internal static class EngineCopy
         Resources.RegisterTemplate(TemplatePath, BuildTemplate);
         var template = Resources.LoadTemplate(TemplatePath)!;
         var live = new GameObject?[LiveCopies];
-        int warmup = smoke ? 4 : 3000;
-        int copies = smoke ? 8 : 20000;
+        int n = 0;
+        void CopyOne()
+        {
+            int slot = n % LiveCopies;
+            if (live[slot] is { } old) EngineObject.Destroy(old);
+            live[slot] = EngineObject.Instantiate(template, new Vector3(n % 20, 0, n / 20 % 20), Quaternion.Identity);
+            // Destruction lands at the end of a frame, as in play.
+            if (++n % CopiesPerFrame == 0) Runtime.Step();
+        }
 
+        Benchmarks.WarmUp(CopyOne, smoke ? 4 : 3000, smoke);
+        int copies = smoke ? 8 : 20000;
         var times = new double[copies];
         long bytes = 0;
-        for (int i = -warmup; i < copies; i++)
+        for (int i = 0; i < copies; i++)
         {
-            int n = i + warmup;
             int slot = n % LiveCopies;
             if (live[slot] is { } old) EngineObject.Destroy(old);
             var at = new Vector3(n % 20, 0, n / 20 % 20);
@@ -36,14 +44,9 @@ internal static class EngineCopy
             long start = Stopwatch.GetTimestamp();
             live[slot] = EngineObject.Instantiate(template, at, Quaternion.Identity);
             long end = Stopwatch.GetTimestamp();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-            if (i >= 0)
-            {
-                times[i] = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
-                bytes += allocated;
-            }
-            // Destruction lands at the end of a frame, as in play.
-            if (n % CopiesPerFrame == CopiesPerFrame - 1) Runtime.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            times[i] = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
+            if (++n % CopiesPerFrame == 0) Runtime.Step();
         }
         Array.Sort(times);
         Benchmarks.Report("engine.copy.median", times[copies / 2], "µs");
