@@ -11,7 +11,7 @@ internal static class EngineFrame
     private const int TweenCount = 500;
     private const int RoutineCount = 500;
 
-    public static void Run() => Benchmarks.RunScene("engine.frame", Build, frames: 5000);
+    public static void Run(bool smoke) => Benchmarks.RunScene("engine.frame", Build, frames: 5000, smoke);
 
     private static void Build()
     {

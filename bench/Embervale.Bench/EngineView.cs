@@ -9,7 +9,7 @@ internal static class EngineView
     private const int RendererCount = 500;
     private const int WidgetCount = 100;
 
-    public static void Run() => Benchmarks.RunScene("engine.view", Build, frames: 3000);
+    public static void Run(bool smoke) => Benchmarks.RunScene("engine.view", Build, frames: 3000, smoke);
 
     private static void Build()
     {

@@ -41,7 +41,7 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string value) => gameObject.tag == value;
 
-    /// <summary>Engine components clear their run-time state after being copied.</summary>
+    /// <summary>Runs on a copy once every field of the copied tree follows the copy rule: engine components finish their own state here.</summary>
     internal virtual void ResetAfterCopy()
     {
         awoken = false;

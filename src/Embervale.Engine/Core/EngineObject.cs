@@ -17,10 +17,23 @@ public abstract class EngineObject
         InstanceId = nextId++;
     }
 
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
 
     /// <summary>True once the end-of-frame destruction has run for this object.</summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>While this object is being copied, its copy; null otherwise.</summary>
+    internal EngineObject? copyCounterpart;
+
+    // The copier's start: every field as it stands, under an identity of its own.
+    internal EngineObject CopyFields()
+    {
+        var copy = (EngineObject)MemberwiseClone();
+        copy.InstanceId = nextId++;
+        copy.IsDestroyed = false;
+        copy.copyCounterpart = null;
+        return copy;
+    }
 
     /// <summary>Present: set and not destroyed.</summary>
     public static bool Exists(EngineObject? o) => o is not null && !o.IsDestroyed;
@@ -73,7 +86,7 @@ public abstract class EngineObject
         go.transform.root.gameObject.MarkPersistent();
     }
 
-    /// <summary>Copies a template or a live object as a new, independent object.</summary>
+    /// <summary>Copies a template or a live object as a new, independent object (the copy rule is written on the copier, Cloner).</summary>
     public static T Instantiate<T>(T original) where T : EngineObject =>
         Instantiate(original, null, false);
 

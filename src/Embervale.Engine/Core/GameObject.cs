@@ -3,7 +3,7 @@ namespace Embervale.Engine;
 /// <summary>A named scene object: a transform, an active flag, a layer and components.</summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> components = new(4);
+    private readonly List<Component> components;
     private bool selfActive = true;
 
     public int layer;
@@ -20,9 +20,10 @@ public sealed class GameObject : EngineObject
         scene.AddRoot(this);
     }
 
-    // Dormant constructor: the copier attaches the object to a scene itself.
-    internal GameObject(string name, bool rect, Scene scene)
+    // Dormant constructor: the copier attaches the object to a scene itself and knows how many components it gets.
+    internal GameObject(string name, bool rect, Scene scene, int componentCapacity = 4)
     {
+        components = new List<Component>(componentCapacity);
         this.name = name;
         this.scene = scene;
         transform = rect ? new RectTransform() : new Transform();

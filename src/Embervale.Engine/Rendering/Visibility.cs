@@ -6,6 +6,7 @@ namespace Embervale.Engine;
 internal static class Visibility
 {
     private static readonly List<Renderer> All = new(256);
+
     private static readonly Plane[] Planes = new Plane[6];
     private static readonly List<(Renderer r, bool visible)> Changes = new();
 
@@ -13,6 +14,7 @@ internal static class Visibility
 
     public static void Add(Renderer r)
     {
+        // The flag, not a walk over every renderer: copies in play add renderers by the dozen.
         if (r.listed) return;
         r.listed = true;
         All.Add(r);
@@ -22,7 +24,15 @@ internal static class Visibility
     {
         if (!r.listed) return;
         r.listed = false;
-        All.Remove(r);
+        // By reference: a renderer's own equality is a virtual call per element.
+        for (int i = 0; i < All.Count; i++)
+        {
+            if (ReferenceEquals(All[i], r))
+            {
+                All.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     public static void Update()

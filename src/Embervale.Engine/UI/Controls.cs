@@ -33,6 +33,13 @@ public abstract class Selectable : Behaviour
 
     /// <summary>A full press: down on it and up on it again.</summary>
     internal abstract void Press();
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        // The finger is on the source, not on the copy.
+        isPressed = false;
+    }
 }
 
 /// <summary>Reports a press (down and up on it) to its listeners.</summary>
@@ -84,6 +91,8 @@ public sealed class Toggle : Selectable
 
     protected override void Awake()
     {
+        // A copy made alone joins its source's group; it comes in off rather than turn its source off.
+        if (on && group is not null && group.ActiveCount(this) > 0) on = false;
         if (graphic is not null) graphic.enabled = on;
         group?.Add(this);
     }
@@ -105,6 +114,16 @@ public sealed class ToggleGroup : Behaviour
     internal bool Contains(Toggle t) => toggles.Contains(t);
 
     internal int ActiveCount(Toggle except) => toggles.Count(t => t != except && t.isOn);
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        // Members are the toggles that name this group: those copied with it. Toggles left outside stay the source's.
+        for (int i = toggles.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(toggles[i].group, this)) toggles.RemoveAt(i);
+        }
+    }
 
     internal void TurnOthersOff(Toggle keep, bool notify)
     {

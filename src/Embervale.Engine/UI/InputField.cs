@@ -80,6 +80,13 @@ public sealed class InputField : Selectable
         onEndEdit.Invoke(value);
     }
 
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        // An edit belongs to the field the player pressed.
+        editing = false;
+    }
+
     private string Filter(string s)
     {
         if (contentType == InputContentType.IntegerNumber)

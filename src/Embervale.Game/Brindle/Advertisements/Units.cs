@@ -3,6 +3,8 @@ using Embervale.Engine;
 namespace Brindle.Advertisements;
 
 /// <summary>What every unit of the mediation service has: its ids, its loaded state, its load events.</summary>
+/// <remarks>A unit stands for one unit of the service, so a copied wrapper shares its units rather than making new ones.</remarks>
+[SharedOnCopy]
 public abstract class AdUnit
 {
     public Action<string>? onLoaded;
