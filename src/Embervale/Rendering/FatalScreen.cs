@@ -88,6 +88,44 @@ internal sealed class FallbackPlan(Func<int, bool> gameHas, IReadOnlyList<Func<i
         return GlyphSource.Escape;
     }
 
+    /// <summary>Right-to-left letters (Hebrew, Arabic): a run of them is drawn backwards, so it reads the right way round.</summary>
+    public static bool IsRightToLeft(int c) => c is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
+
+    /// <summary>A run of text in the order it is drawn left to right: every stretch of right-to-left letters (with the spaces between them) turned round.</summary>
+    public static void VisualOrder(ReadOnlySpan<char> text, Span<char> into)
+    {
+        text.CopyTo(into);
+        int i = 0;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var r, out int n);
+            if (!IsRightToLeft(r.Value))
+            {
+                i += n;
+                continue;
+            }
+            // The stretch runs to its last right-to-left letter; spaces after it belong to what follows.
+            int start = i, end = i + n, j = end;
+            while (j < text.Length)
+            {
+                Rune.DecodeFromUtf16(text[j..], out var q, out int m);
+                if (IsRightToLeft(q.Value)) end = j + m;
+                else if (q.Value != ' ') break;
+                j += m;
+            }
+            // Reversed letter by letter, each letter's own code units kept in order.
+            int at = end;
+            for (int k = start; k < end;)
+            {
+                Rune.DecodeFromUtf16(text[k..], out _, out int m);
+                at -= m;
+                text.Slice(k, m).CopyTo(into[at..]);
+                k += m;
+            }
+            i = end;
+        }
+    }
+
     /// <summary>The code shown for a character no font has.</summary>
     public static string Escape(int codepoint) => $"\\u{{{codepoint:X4}}}";
 
@@ -112,6 +150,8 @@ internal static class SystemFonts
         "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf", "arial.ttf", "segoeui.ttf",
         "Arial Unicode.ttf", "NotoSansArabic-Regular.ttf", "NotoNaskhArabic-Regular.ttf", "DroidSansFallbackFull.ttf", "DroidSansFallback.ttf",
     ];
+
+    private static readonly string[] Styled = ["Bold", "Bd", "Italic", "Ita", "Oblique", "Light", "Thin", "Condensed", "Narrow", "Mono", "Black"];
 
     public static IEnumerable<string> Folders()
     {
@@ -139,8 +179,11 @@ internal static class SystemFonts
             .Distinct().ToList();
         int Rank(string f)
         {
-            int i = Array.FindIndex(Preferred, p => string.Equals(Path.GetFileName(f), p, StringComparison.OrdinalIgnoreCase));
-            return i < 0 ? Preferred.Length : i;
+            var name = Path.GetFileName(f);
+            int i = Array.FindIndex(Preferred, p => string.Equals(name, p, StringComparison.OrdinalIgnoreCase));
+            if (i >= 0) return i;
+            // Plain upright faces read best; bold, slanted, thin and narrow ones only when nothing else has the letter.
+            return Styled.Any(st => name.Contains(st, StringComparison.OrdinalIgnoreCase)) ? Preferred.Length + 1 : Preferred.Length;
         }
         return [.. list.OrderBy(Rank).ThenBy(f => f, StringComparer.Ordinal)];
     }
@@ -156,10 +199,8 @@ internal static class SystemFonts
             if (left.Count == 0 || chosen.Count >= maxFonts) break;
             var cps = readCharacters(path);
             if (cps is null) continue;
-            var served = left.Where(c => CharacterMap.Contains(cps, c)).ToArray();
-            if (served.Length == 0) continue;
+            if (left.RemoveAll(c => CharacterMap.Contains(cps, c)) == 0) continue;
             chosen.Add((path, cps));
-            left.RemoveAll(c => Array.BinarySearch(served, c) >= 0);
         }
         return chosen;
     }
@@ -214,12 +255,15 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
         var fonts = new List<GameFont>();
         if (missing.Count > 0)
         {
+            var names = new List<string>();
             foreach (var (path, _) in SystemFonts.Choose(missing, candidates, SystemFonts.ReadCharacters))
             {
                 var f = GameFont.Load(path);
-                if (!f.isFallback) fonts.Add(f);
+                if (f.isFallback) continue;
+                fonts.Add(f);
+                names.Add(Path.GetFileName(path));
             }
-            Debug.Log($"Failure screen: {missing.Count} characters the game's font lacks, {fonts.Count} system fonts to draw them");
+            Debug.Log($"Failure screen: {missing.Count} characters the game's font lacks; drawn from {(names.Count > 0 ? string.Join(", ", names) : "no other font")}");
         }
         return new FallbackPainter(game, fonts);
     }
@@ -262,8 +306,19 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
                 if (draw) game!.Draw(run, at, px, scale, color);
                 return game!.Measure(run, px);
             case GlyphSource.System:
-                if (draw) system[font].Draw(run, at, px, scale, color);
-                return system[font].Measure(run, px);
+            {
+                // Sized so its letters match the game font's, and set on the same baseline.
+                var f = system[font];
+                float fpx = game is { isFallback: false } ? px * game.emShare / f.emShare : px;
+                if (draw)
+                {
+                    Span<char> shown = run.Length <= 256 ? stackalloc char[run.Length] : new char[run.Length];
+                    FallbackPlan.VisualOrder(run, shown);
+                    float dy = game is { isFallback: false } ? MathF.Round(game.Ascent(px) - f.Ascent(fpx)) * scale : 0f;
+                    f.Draw(shown, at + new Vector2(0f, dy), fpx, scale, color);
+                }
+                return f.Measure(run, fpx);
+            }
             case GlyphSource.Builtin:
                 if (draw) DefaultFontText.Draw(run, at, px, scale, color);
                 return DefaultFontText.Measure(run, px);

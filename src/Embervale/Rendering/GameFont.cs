@@ -35,18 +35,18 @@ internal sealed class GameFont : IDisposable
     private readonly byte[]? data;
     private readonly SortedDictionary<int, int> glyphOf;
     private readonly ushort[] advanceUnits;
-    private readonly int unitsHigh;
+    private readonly FontMetrics metrics;
     private readonly HashSet<int> wanted = new();
     private readonly Dictionary<int, SizedFont> sizes = new();
     private int wantedVersion;
     private long uses;
 
-    private GameFont(byte[]? data, SortedDictionary<int, int> glyphOf, ushort[] advanceUnits, int unitsHigh)
+    private GameFont(byte[]? data, SortedDictionary<int, int> glyphOf, FontMetrics metrics)
     {
         this.data = data;
         this.glyphOf = glyphOf;
-        this.advanceUnits = advanceUnits;
-        this.unitsHigh = unitsHigh;
+        this.metrics = metrics;
+        advanceUnits = metrics.advances;
         codepoints = [.. glyphOf.Keys];
         for (int c = 32; c < 127; c++) Want(c);
         wantedVersion = 0;
@@ -87,9 +87,12 @@ internal sealed class GameFont : IDisposable
         try
         {
             var glyphs = CharacterMap.ReadGlyphs(bytes);
-            var (advances, height) = CharacterMap.ReadAdvances(bytes);
-            if (glyphs.Count == 0 || advances.Length == 0 || height <= 0) throw new InvalidDataException("it has no characters or no metrics");
-            return new GameFont(bytes, glyphs, advances, height);
+            var metrics = CharacterMap.ReadMetrics(bytes);
+            if (glyphs.Count == 0 || metrics.advances.Length == 0 || metrics.height <= 0 || metrics.unitsPerEm <= 0)
+            {
+                throw new InvalidDataException("it has no characters or no metrics");
+            }
+            return new GameFont(bytes, glyphs, metrics);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
         {
@@ -98,7 +101,13 @@ internal sealed class GameFont : IDisposable
         }
     }
 
-    private static GameFont Builtin() => new(null, new SortedDictionary<int, int>(), [], 1);
+    private static GameFont Builtin() => new(null, new SortedDictionary<int, int>(), new FontMetrics([], 8, -2, 10));
+
+    /// <summary>How tall the letters' em is at a size, as a share of the size (fonts size their lines differently).</summary>
+    public float emShare => (float)metrics.unitsPerEm / metrics.height;
+
+    /// <summary>Pixels from the top of a line to the baseline at a size.</summary>
+    public float Ascent(float px) => metrics.ascent * (float)PixelSize(px) / metrics.height;
 
     public bool Has(int codepoint) => isFallback ? DefaultFontText.Has(codepoint) : CharacterMap.Contains(codepoints, codepoint);
 
@@ -231,7 +240,7 @@ internal sealed class GameFont : IDisposable
         {
             int glyph = glyphOf[glyphs[i].Value];
             // Exact advances from the font's metrics: raylib's are cut to whole pixels, which crams small text.
-            advances[i] = advanceUnits[Math.Min(glyph, advanceUnits.Length - 1)] * (float)size / unitsHigh;
+            advances[i] = advanceUnits[Math.Min(glyph, advanceUnits.Length - 1)] * (float)size / metrics.height;
         }
         return new SizedFont(font, wantedVersion, advances);
     }
@@ -365,6 +374,12 @@ internal static unsafe class DefaultFontText
     }
 }
 
+/// <summary>A font's horizontal metrics in its own units; raylib sizes a font by <see cref="height"/>, ascender minus descender.</summary>
+internal readonly record struct FontMetrics(ushort[] advances, int ascent, int descent, int unitsPerEm)
+{
+    public int height => ascent - descent;
+}
+
 /// <summary>Reads which characters a TrueType or OpenType font holds, from its cmap table (formats 4 and 12).</summary>
 internal static class CharacterMap
 {
@@ -393,16 +408,17 @@ internal static class CharacterMap
         return found;
     }
 
-    /// <summary>Advance widths by glyph in font units, and the height raylib sizes a font by: ascender minus descender.</summary>
-    public static (ushort[] advances, int height) ReadAdvances(ReadOnlySpan<byte> font)
+    /// <summary>Advance widths by glyph, the ascender, descender and em, in font units.</summary>
+    public static FontMetrics ReadMetrics(ReadOnlySpan<byte> font)
     {
+        var head = FindTable(font, "head");
         var hhea = FindTable(font, "hhea");
         int ascent = (short)U16(hhea, 4), descent = (short)U16(hhea, 6);
         int count = U16(hhea, 34);
         var hmtx = FindTable(font, "hmtx");
         var advances = new ushort[count];
         for (int i = 0; i < count; i++) advances[i] = (ushort)U16(hmtx, i * 4);
-        return (advances, ascent - descent);
+        return new FontMetrics(advances, ascent, descent, U16(head, 18));
     }
 
     public static bool Contains(int[] sortedCodepoints, int codepoint) => Array.BinarySearch(sortedCodepoints, codepoint) >= 0;
