@@ -109,14 +109,26 @@ public sealed class Canvas : Behaviour
     {
         bool root = isRootCanvas;
         if (!force && root == laidOutAsRoot && laidOutWidth == Screen.width && laidOutHeight == Screen.height) return;
-        if (root != laidOutAsRoot) transform.MarkDirty();
+        bool wasRoot = laidOutAsRoot;
+        if (root != wasRoot) transform.MarkDirty();
         laidOutAsRoot = root;
         laidOutWidth = Screen.width;
         laidOutHeight = Screen.height;
-        if (!root) return;
+        var rt = rectTransform;
+        if (!root)
+        {
+            // A screen put inside another canvas drops its screen fit and covers its new parent instead.
+            if (wasRoot)
+            {
+                rt.localScale = Vector3.One;
+                rt.localRotation = Quaternion.Identity;
+                rt.pivot = new Vector2(0.5f, 0.5f);
+                rt.Stretch();
+            }
+            return;
+        }
         var scaler = GetComponent<CanvasScaler>();
         ownScale = scaler?.ScaleFor(Screen.width, Screen.height) ?? 1f;
-        var rt = rectTransform;
         rt.localScale = new Vector3(ownScale, ownScale, 1f);
         rt.localRotation = Quaternion.Identity;
         rt.pivot = new Vector2(0.5f, 0.5f);

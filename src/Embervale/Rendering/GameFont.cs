@@ -20,9 +20,6 @@ internal sealed class GameFont : IDisposable
 {
     public const string RelativePath = "Assets/Fonts/EmbervaleSans.ttf";
 
-    /// <summary>Distance between the tops of two lines, as a multiple of the size; CJK text needs the air.</summary>
-    public const float LineSpacing = 1.25f;
-
     /// <summary>Sizes kept rasterised at once; a window shows a handful, a resize walks through more.</summary>
     public const int MaxSizes = 10;
 

@@ -135,4 +135,22 @@ public class CanvasTests : EngineTest
         Near(new Vector2(540, 960), c[2]);
         Assert.Equal(["Panel"], DrawList().Select(g => g.gameObject.name));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screen_canvas_put_inside_another_covers_it_and_is_scaled_once(bool worldPositionStays)
+    {
+        var screens = Canvas.Create("Screens", new Vector2(1080, 1920));
+        var popup = Canvas.Create("Popup", new Vector2(1080, 1920), order: 10);
+        var panel = UiBuild.Image(popup.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300), Color.white);
+        popup.transform.SetParent(screens.transform, worldPositionStays);
+        Frames(1);
+
+        var c = Corners(popup.rectTransform);
+        Near(Vector2.Zero, c[0]);
+        Near(new Vector2(540, 960), c[2]);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), panel.rectTransform.lossyScale);
+        Assert.Equal(["Panel"], DrawList().Select(g => g.gameObject.name));
+    }
 }
