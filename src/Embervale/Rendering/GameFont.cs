@@ -13,8 +13,9 @@ namespace Embervale.Desktop.Rendering;
 /// <remarks>
 /// A size is made on first use and holds printable ASCII plus every character asked for so far;
 /// a character new to the game adds itself to every size. At most <see cref="MaxSizes"/> sizes
-/// are kept: the one used longest ago is dropped. Glyph advances are whole pixels at their own
-/// size, so text drawn from a whole-pixel position lands on whole pixels.
+/// are kept: the one used longest ago is dropped. Advances are exact, from the font's metrics;
+/// each glyph of a text at its own size starts on the whole pixel nearest its pen position, so
+/// it is drawn exactly as rasterised, neither filtered nor doubled.
 /// </remarks>
 internal sealed class GameFont : IDisposable
 {
@@ -56,20 +57,6 @@ internal sealed class GameFont : IDisposable
     public int[] codepoints { get; }
 
     public static string DefaultPath => Path.Combine(Application.contentPath, RelativePath);
-
-    /// <summary>Sizes rasterised so far, for the figures a developer looks at.</summary>
-    public int rasterisedSizes { get; private set; }
-
-    /// <summary>Pixels of the glyph textures kept now.</summary>
-    public long texturePixels
-    {
-        get
-        {
-            long n = 0;
-            foreach (var f in sizes.Values) n += (long)f.font.Texture.Width * f.font.Texture.Height;
-            return n;
-        }
-    }
 
     /// <summary>Reads the font file; sizes are rasterised when first drawn, which needs the window.</summary>
     public static GameFont Load(string? path = null)
@@ -217,7 +204,7 @@ internal sealed class GameFont : IDisposable
             glyphs = Raylib.LoadFontData(d, data!.Length, size, c, cps.Length, FontType.Default);
         }
         if (glyphs is null) throw new InvalidOperationException($"the game font could not be rasterised at {size} px");
-        for (int i = 0; i < cps.Length; i++) Sharpen(glyphs[i].Image);
+        for (int i = 0; i < cps.Length; i++) LiftCoverage(glyphs[i].Image);
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, Padding, 1);
         var font = new Font
@@ -231,7 +218,6 @@ internal sealed class GameFont : IDisposable
         };
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        rasterisedSizes++;
         var advances = new float[cps.Length];
         for (int i = 0; i < cps.Length; i++)
         {
@@ -252,7 +238,7 @@ internal sealed class GameFont : IDisposable
         return table;
     }
 
-    private static unsafe void Sharpen(Raylib_cs.Image glyph)
+    private static unsafe void LiftCoverage(Raylib_cs.Image glyph)
     {
         var px = (byte*)glyph.Data;
         if (px is null || glyph.Format != PixelFormat.UncompressedGrayscale) return;

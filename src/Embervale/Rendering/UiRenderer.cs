@@ -313,7 +313,8 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
         float k = MathF.Abs(rt.lossyScale.Y) / canvasScale;
         if (MathF.Abs(k - 1f) < 1e-3f) k = 1f;
         int px = (int)MathF.Round(t.fontSize * canvasScale);
-        if (px < 1 || px * k < 1f) return;
+        // Below a few pixels letters are specks; a text growing in from nothing appears once it can be read.
+        if (px < GameFont.MinSize || px * k < 1f) return;
         var tl = ToScreen(Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m));
         var br = ToScreen(Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m));
         float boxW = MathF.Abs(br.X - tl.X), boxH = MathF.Abs(br.Y - tl.Y);
