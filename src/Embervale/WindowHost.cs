@@ -50,36 +50,8 @@ internal static class WindowHost
         catch (Exception e) when (options.Frames is null && options.ScreenshotPath is null)
         {
             // A player who started us from a desktop sees no console: say it in the window.
-            ShowFatal(e.Message, painter);
+            FatalScreen.Show(e.Message, painter);
             throw;
-        }
-    }
-
-    private static void ShowFatal(string message, ITextPainter painter)
-    {
-        var lines = new List<string>();
-        int wrappedFor = -1;
-        while (!Raylib.WindowShouldClose())
-        {
-            int w = Raylib.GetScreenWidth();
-            float size = Math.Clamp(w / 28f, 14f, 28f);
-            if (wrappedFor != w)
-            {
-                UiRenderer.Wrap(painter, message, w - 60, size, lines);
-                wrappedFor = w;
-            }
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 32, 255));
-            float y = 60;
-            painter.Draw("Embervale could not start", new System.Numerics.Vector2(30, y), size * 1.3f, new Raylib_cs.Color(255, 200, 90, 255));
-            y += size * 3;
-            foreach (var line in lines)
-            {
-                painter.Draw(line, new System.Numerics.Vector2(30, y), size, Raylib_cs.Color.RayWhite);
-                y += size * 1.4f;
-            }
-            painter.Draw("Close the window to quit.", new System.Numerics.Vector2(30, y + size * 2), size, Raylib_cs.Color.Gray);
-            Raylib.EndDrawing();
         }
     }
 

@@ -40,6 +40,7 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(360, 640)]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void The_widget_gallery_draws_its_widgets_and_text_in_both_window_shapes(int w, int h)
@@ -73,7 +74,32 @@ public sealed class SmokeTests : IDisposable
             }
         }
         Assert.True(light > 20, $"only {light} light pixels where the Chinese sample is drawn");
+
+        // The small labels ("MAX", "3/10", "75%", "关卡 7") come from glyphs of their own size on whole
+        // pixels: a fair share of their ink is solid, which a text filtered from another size or drawn
+        // between pixels does not have.
+        int ink = 0, solid = 0;
+        foreach (var (cx, cy) in new[] { (-330f, 450f), (-110f, 450f), (110f, 450f), (-110f, 620f) })
+        {
+            var (lx0, ly0) = At(cx - 85, cy + 30);
+            var (lx1, ly1) = At(cx + 85, cy - 30);
+            var (px, py) = At(cx - 95, cy + 60);
+            float plate = Luminance(png.Pixel(px, py));
+            for (int y = ly0; y < ly1; y++)
+            {
+                for (int x = lx0; x < lx1; x++)
+                {
+                    float share = (Luminance(png.Pixel(x, y)) - plate) / (245f - plate);
+                    if (share > 0.15f) ink++;
+                    if (share > 0.7f) solid++;
+                }
+            }
+        }
+        Assert.True(ink > 60, $"only {ink} pixels of ink in the small labels");
+        Assert.True(solid * 100 >= ink * 15, $"the small labels are a blur: {solid} solid pixels of {ink} inked");
     }
+
+    private static float Luminance((byte r, byte g, byte b, byte a) p) => 0.299f * p.r + 0.587f * p.g + 0.114f * p.b;
 
     [Fact]
     public void Headless_runs_need_no_display()

@@ -14,6 +14,11 @@ public class Transform : Component
     internal Transform? parentTransform;
     internal List<Transform> childList = new();
 
+    // What the world pose is built on: a root canvas stands in screen pixels, whatever carries it.
+    private Transform? poseParent => parentTransform is null || isScreenSpaceRoot ? null : parentTransform;
+
+    internal virtual bool isScreenSpaceRoot => false;
+
     public Transform? parent
     {
         get => parentTransform;
@@ -87,20 +92,20 @@ public class Transform : Component
         get => localToWorldMatrix.Translation;
         set
         {
-            if (parentTransform is null)
+            if (poseParent is null)
             {
                 localPosition = value;
                 return;
             }
-            Matrix4x4.Invert(parentTransform.localToWorldMatrix, out var inv);
+            Matrix4x4.Invert(poseParent.localToWorldMatrix, out var inv);
             localPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion rotation
     {
-        get => parentTransform is null ? localRot : parentTransform.rotation * localRot;
-        set => localRotation = parentTransform is null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
+        get => poseParent is null ? localRot : poseParent.rotation * localRot;
+        set => localRotation = poseParent is null ? value : Quaternion.Inverse(poseParent.rotation) * value;
     }
 
     public Vector3 eulerAngles
@@ -110,7 +115,7 @@ public class Transform : Component
     }
 
     /// <summary>Scale in world space, ignoring any skew from rotated parents.</summary>
-    public Vector3 lossyScale => parentTransform is null ? localScl : parentTransform.lossyScale * localScl;
+    public Vector3 lossyScale => poseParent is null ? localScl : poseParent.lossyScale * localScl;
 
     public Vector3 forward
     {
@@ -130,7 +135,7 @@ public class Transform : Component
             {
                 var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
                             Matrix4x4.CreateTranslation(localPos);
-                worldMatrix = parentTransform is null ? local : local * parentTransform.localToWorldMatrix;
+                worldMatrix = poseParent is null ? local : local * poseParent.localToWorldMatrix;
                 worldDirty = false;
             }
             return worldMatrix;
@@ -225,7 +230,7 @@ public class Transform : Component
         {
             position = pos;
             rotation = rot;
-            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            var parentScale = poseParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(
                 parentScale.X == 0 ? scl.X : scl.X / parentScale.X,
                 parentScale.Y == 0 ? scl.Y : scl.Y / parentScale.Y,

@@ -18,33 +18,59 @@ public sealed class CanvasScaler : Behaviour
     }
 }
 
-/// <summary>The root of a screen overlay of widgets. Its children's world space is screen pixels, lower-left origin.</summary>
+/// <summary>A screen overlay of widgets. A root canvas's world space is screen pixels, lower-left origin.</summary>
+/// <remarks>
+/// A canvas with no canvas above it is a root: it fits the screen and is placed in screen pixels
+/// whatever object carries it, so a canvas under a moving 3-D object (the hero's skill bar) is
+/// not dragged, turned or scaled by it. A canvas inside another is no root: it is a rectangle
+/// laid out by its anchors like any other, its widgets draw and catch touches once, in the parent's
+/// order, and its own <see cref="sortingOrder"/> does not apply. Switching it off hides them.
+/// </remarks>
 public sealed class Canvas : Behaviour
 {
     private static readonly List<Canvas> Live = new();
     private int laidOutWidth = -1;
     private int laidOutHeight = -1;
+    private bool laidOutAsRoot;
+    private float ownScale = 1f;
 
-    /// <summary>Canvases draw in ascending order; the highest is on top and is hit first.</summary>
+    /// <summary>Root canvases draw in ascending order; the highest is on top and is hit first.</summary>
     public int sortingOrder;
 
-    /// <summary>Screen pixels per canvas unit.</summary>
-    public float scaleFactor { get; private set; } = 1f;
+    /// <summary>Screen pixels per canvas unit; a nested canvas has its root's.</summary>
+    public float scaleFactor => isRootCanvas ? ownScale : rootCanvas.scaleFactor;
 
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>The canvas size in canvas units.</summary>
     public Vector2 size => rectTransform.sizeDelta;
 
+    /// <summary>Whether no canvas is above this one.</summary>
+    public bool isRootCanvas => !HasCanvasAbove(transform);
+
+    /// <summary>The outermost canvas this one is part of (itself when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = transform.parentTransform; t is not null; t = t.parentTransform)
+            {
+                if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
+            }
+            return root;
+        }
+    }
+
     public static IReadOnlyList<Canvas> all => Live;
 
-    /// <summary>Fills a caller's list with the live canvases from bottom to top, allocating nothing.</summary>
+    /// <summary>Fills a caller's list with the live root canvases from bottom to top, allocating nothing.</summary>
     public static void GetOrdered(List<Canvas> into)
     {
         into.Clear();
         foreach (var c in Live)
         {
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
             // Insertion keeps canvases of equal order in the order they came alive.
             int i = into.Count;
             while (i > 0 && into[i - 1].sortingOrder > c.sortingOrder) i--;
@@ -52,9 +78,20 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    internal static bool HasCanvasAbove(Transform t)
+    {
+        for (var p = t.parentTransform; p is not null; p = p.parentTransform)
+        {
+            if (p.gameObject.GetComponent<Canvas>() is not null) return true;
+        }
+        return false;
+    }
+
     protected override void Awake()
     {
         if (transform is not RectTransform) throw new InvalidOperationException("A canvas needs an object made with a rectangle transform.");
+        // Whether it stands in screen space changed with this component.
+        transform.MarkDirty();
     }
 
     protected override void OnEnable()
@@ -65,22 +102,40 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => Live.Remove(this);
 
-    /// <summary>Fits the canvas to the screen; children follow when the screen changed.</summary>
+    protected override void OnDestroy() => transform.MarkDirty();
+
+    /// <summary>Fits a root canvas to the screen; children follow when the screen changed. A nested one keeps its layout.</summary>
     internal void Layout(bool force)
     {
-        if (!force && laidOutWidth == Screen.width && laidOutHeight == Screen.height) return;
+        bool root = isRootCanvas;
+        if (!force && root == laidOutAsRoot && laidOutWidth == Screen.width && laidOutHeight == Screen.height) return;
+        bool wasRoot = laidOutAsRoot;
+        if (root != wasRoot) transform.MarkDirty();
+        laidOutAsRoot = root;
         laidOutWidth = Screen.width;
         laidOutHeight = Screen.height;
-        var scaler = GetComponent<CanvasScaler>();
-        scaleFactor = scaler?.ScaleFor(Screen.width, Screen.height) ?? 1f;
         var rt = rectTransform;
-        rt.localScale = new Vector3(scaleFactor, scaleFactor, 1f);
+        if (!root)
+        {
+            // A screen put inside another canvas drops its screen fit and covers its new parent instead.
+            if (wasRoot)
+            {
+                rt.localScale = Vector3.One;
+                rt.localRotation = Quaternion.Identity;
+                rt.pivot = new Vector2(0.5f, 0.5f);
+                rt.Stretch();
+            }
+            return;
+        }
+        var scaler = GetComponent<CanvasScaler>();
+        ownScale = scaler?.ScaleFor(Screen.width, Screen.height) ?? 1f;
+        rt.localScale = new Vector3(ownScale, ownScale, 1f);
+        rt.localRotation = Quaternion.Identity;
         rt.pivot = new Vector2(0.5f, 0.5f);
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
         rt.anchoredPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
-        rt.sizeDelta = new Vector2(Screen.width / scaleFactor, Screen.height / scaleFactor);
+        rt.sizeDelta = new Vector2(Screen.width / ownScale, Screen.height / ownScale);
     }
-
     internal static void LayoutAll()
     {
         foreach (var c in Live) c.Layout(force: false);

@@ -142,9 +142,27 @@ public sealed class Text : Graphic
 
     public float outlineWidth = 2f;
 
+    private TextLayout? layoutCache;
+
     public Text()
     {
         raycastTarget = false;
+    }
+
+    /// <summary>The lines as a font draws them at a pixel size in a box so wide; broken again only when something changed.</summary>
+    /// <param name="boxWidth">The box's width in pixels; used only when the text wraps.</param>
+    public TextLayout Layout(ITextMeasure measure, float px, float boxWidth)
+    {
+        layoutCache ??= new TextLayout();
+        layoutCache.Update(measure, text, px, wrap ? boxWidth : float.PositiveInfinity);
+        return layoutCache;
+    }
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        // A copy lays itself out; sharing the cache would make copies with other texts take turns.
+        layoutCache = null;
     }
 }
 

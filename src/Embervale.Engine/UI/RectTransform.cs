@@ -108,9 +108,12 @@ public sealed class RectTransform : Transform
         return rect.Contains(new Vector2(local.X, local.Y));
     }
 
+    /// <summary>A root canvas's rectangle: placed in screen pixels, whatever object carries it.</summary>
+    internal override bool isScreenSpaceRoot => gameObject.GetComponent<Canvas>() is not null && !Canvas.HasCanvasAbove(this);
+
     private Rect ParentRect()
     {
-        if (parentTransform is RectTransform p) return p.rect;
+        if (parentTransform is RectTransform p && !isScreenSpaceRoot) return p.rect;
         return new Rect(0, 0, 0, 0);
     }
 

@@ -5,7 +5,7 @@ namespace Embervale.Engine;
 /// <summary>Routes touches to widgets at the start of each frame, before any behaviour runs.</summary>
 /// <remarks>
 /// A finger that comes down is hit-tested top-down: the highest canvas first, and within a
-/// canvas the widget drawn last first. If it lands in a control, that control is pressed and
+/// canvas the widget drawn last first (the reverse of <see cref="CollectDrawOrder(List{Graphic})"/>). If it lands in a control, that control is pressed and
 /// selected, so the battle screen's joystick ignores the touch; lifting the finger over the same
 /// control completes the press. A finger that lands elsewhere clears the selection.
 /// </remarks>
@@ -56,16 +56,11 @@ public static class UiInput
     /// <summary>The top widget that catches touches at a screen pixel, or null.</summary>
     public static Graphic? Raycast(Vector2 screen)
     {
-        Canvas.GetOrdered(CanvasBuffer);
-        for (int c = CanvasBuffer.Count - 1; c >= 0; c--)
+        CollectDrawOrder(GraphicBuffer);
+        for (int g = GraphicBuffer.Count - 1; g >= 0; g--)
         {
-            GraphicBuffer.Clear();
-            CollectDrawOrder(CanvasBuffer[c].gameObject, GraphicBuffer);
-            for (int g = GraphicBuffer.Count - 1; g >= 0; g--)
-            {
-                var graphic = GraphicBuffer[g];
-                if (graphic.raycastTarget && graphic.rectTransform.ContainsScreenPoint(screen)) return graphic;
-            }
+            var graphic = GraphicBuffer[g];
+            if (graphic.raycastTarget && graphic.rectTransform.ContainsScreenPoint(screen)) return graphic;
         }
         return null;
     }
@@ -81,13 +76,30 @@ public static class UiInput
         return control is { interactable: true } && control.isActiveAndEnabled ? control : null;
     }
 
+    /// <summary>Every widget on screen in drawing order, bottom to top: root canvases by their order, each widget once.</summary>
+    public static void CollectDrawOrder(List<Graphic> into)
+    {
+        into.Clear();
+        Canvas.GetOrdered(CanvasBuffer);
+        foreach (var canvas in CanvasBuffer) CollectDrawOrder(canvas.gameObject, into);
+    }
+
     /// <summary>Enabled widgets under an object in drawing order: parents before children, siblings in order.</summary>
+    /// <remarks>A canvas inside is part of this drawing; one switched off hides what it holds.</remarks>
     public static void CollectDrawOrder(GameObject root, List<Graphic> into)
     {
         if (!root.activeSelf) return;
+        int first = into.Count;
         for (int i = 0; i < root.ComponentCount; i++)
         {
-            if (root.ComponentAt(i) is Graphic g && g.enabled && !g.IsDestroyed) into.Add(g);
+            var c = root.ComponentAt(i);
+            if (c.IsDestroyed) continue;
+            if (c is Canvas { enabled: false })
+            {
+                into.RemoveRange(first, into.Count - first);
+                return;
+            }
+            if (c is Graphic { enabled: true } g) into.Add(g);
         }
         foreach (var child in root.transform.childList) CollectDrawOrder(child.gameObject, into);
     }

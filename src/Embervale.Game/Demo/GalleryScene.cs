@@ -31,7 +31,8 @@ public static class GalleryScene
         {
             float x = -330 + i % 4 * 220, y = 600 - i / 4 * 170;
             UiBuild.Image(card, $"Chip {i}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(200, 140), new Color(1, 1, 1, 0.08f), Sprite.Rounded(0.2f));
-            UiBuild.Text(card, $"Sample {i}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(200, 140), samples[i], 40, Ink);
+            // A little inside the chip, so a text that breaks keeps clear of its edges.
+            UiBuild.Text(card, $"Sample {i}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(180, 130), samples[i], 40, Ink).wrap = true;
         }
 
         // A button that counts its presses and sounds a click.
@@ -67,26 +68,26 @@ public static class GalleryScene
         Tween.Float(0.05f, 1f, 2.5f, v => gauge.fillAmount = v).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         // A radial fill, like the defeat countdown.
-        var disc = UiBuild.Image(card, "Radial", new Vector2(0.5f, 0.5f), new Vector2(-250, -380), new Vector2(240, 240), new Color(0.4f, 0.8f, 1f), Sprite.Circle);
+        var disc = UiBuild.Image(card, "Radial", new Vector2(0.5f, 0.5f), new Vector2(-250, -300), new Vector2(220, 220), new Color(0.4f, 0.8f, 1f), Sprite.Circle);
         disc.type = ImageType.Filled;
         disc.fillMethod = FillMethod.Radial360;
         disc.fillOrigin = 2;
         Tween.Float(1f, 0f, 6f, v => disc.fillAmount = v).SetEase(Ease.Linear).SetLoops(-1);
 
         // A ring that turns a quarter every half second, like the breath button.
-        var ring = UiBuild.Image(card, "Ring", new Vector2(0.5f, 0.5f), new Vector2(30, -380), new Vector2(240, 240), new Color(1f, 0.55f, 0.9f), Sprite.Ring(0.22f));
+        var ring = UiBuild.Image(card, "Ring", new Vector2(0.5f, 0.5f), new Vector2(30, -300), new Vector2(220, 220), new Color(1f, 0.55f, 0.9f), Sprite.Ring(0.22f));
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 0.75f;
         ring.transform.TweenLocalRotate(new Vector3(0, 0, 90), 0.5f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
 
         // A pulsing coin.
-        var coin = UiBuild.Image(card, "Coin", new Vector2(0.5f, 0.5f), new Vector2(300, -380), new Vector2(200, 200), Gold, Sprite.Circle);
-        UiBuild.Text(coin.rectTransform, "Coin mark", "¥", 110, new Color(0.6f, 0.38f, 0.05f));
+        var coin = UiBuild.Image(card, "Coin", new Vector2(0.5f, 0.5f), new Vector2(300, -300), new Vector2(180, 180), Gold, Sprite.Circle);
+        UiBuild.Text(coin.rectTransform, "Coin mark", "¥", 100, new Color(0.6f, 0.38f, 0.05f));
         coin.transform.TweenScale(0.7f, 0.5f).SetLoops(-1, LoopType.Yoyo);
 
         // The advertising stand-in: a rewarded video that pays after its countdown, nothing when closed early.
-        var videoResult = UiBuild.Text(card, "Video result", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 70), "", 36, Gold);
+        var videoResult = UiBuild.Text(card, "Video result", new Vector2(0.5f, 0f), new Vector2(0, 295), new Vector2(900, 70), "", 36, Gold);
         var video = UiBuild.Button(card, "Video", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110), new Color(0.3f, 0.55f, 0.95f), "Watch a video 看视频", 40);
         video.onClick.AddListener(() => Kestrin.KestrinRewardAd.Instance.ShowRV("Coin",
             () => videoResult.text = "Reward earned 获得奖励", () => videoResult.text = "No reward", showPop: true));

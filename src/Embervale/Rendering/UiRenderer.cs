@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Embervale.Engine;
 using Raylib_cs;
 using EngineColor = Embervale.Engine.Color;
@@ -9,12 +8,12 @@ using EngineText = Embervale.Engine.Text;
 namespace Embervale.Desktop.Rendering;
 
 /// <summary>Measures and draws one line of text in pixels; the font behind it is the host's choice.</summary>
-internal interface ITextPainter
+internal interface ITextPainter : ITextMeasure
 {
-    float Measure(string line, float sizePx);
-
     /// <summary>Draws with the top-left corner at <paramref name="topLeft"/> (raylib pixels, y down).</summary>
-    void Draw(string line, Vector2 topLeft, float sizePx, Raylib_cs.Color color);
+    /// <param name="px">The size the line was measured at.</param>
+    /// <param name="scale">Draws the glyphs of that size this much larger or smaller, for a text whose parents are scaled.</param>
+    void Draw(ReadOnlySpan<char> line, Vector2 topLeft, float px, float scale, Raylib_cs.Color color);
 }
 
 /// <summary>Draws every canvas after the 3-D pass: shapes with their fills, pixel sprites and text.</summary>
@@ -34,8 +33,6 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
     private readonly List<Vector2> poly = new(128);
     private readonly List<Vector2> clipped = new(128);
     private readonly Dictionary<Sprite, (Texture2D texture, int version)> textures = new();
-    private readonly List<string> lines = new();
-    private readonly Dictionary<EngineText, (string text, float width, float px, string[] lines)> wrapCache = new();
 
     public void Draw()
     {
@@ -50,7 +47,7 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
                 switch (g)
                 {
                     case EngineImage image: DrawImage(image); break;
-                    case EngineText t: DrawText(t); break;
+                    case EngineText t: DrawText(t, canvas.scaleFactor); break;
                 }
             }
         }
@@ -300,111 +297,54 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
         return tex;
     }
 
-    private void DrawText(EngineText t)
+    /// <summary>Lines of a text, rasterised at the size the canvas gives it and drawn on whole pixels.</summary>
+    /// <remarks>
+    /// A text scaled by its parents beyond the canvas (a pulsing coin, a popup growing in) keeps its
+    /// own size's glyphs and draws them scaled, so an animation does not rasterise a size per frame.
+    /// </remarks>
+    private void DrawText(EngineText t, float canvasScale)
     {
-        if (string.IsNullOrEmpty(t.text)) return;
+        if (string.IsNullOrEmpty(t.text) || canvasScale <= 0f) return;
         var color = Tinted(t);
         if (color.a <= 0f) return;
         var rt = t.rectTransform;
         var r = rt.rect;
         var m = rt.localToWorldMatrix;
-        var scale = rt.lossyScale;
-        float px = t.fontSize * MathF.Abs(scale.Y);
-        if (px < 1f) return;
+        float k = MathF.Abs(rt.lossyScale.Y) / canvasScale;
+        if (MathF.Abs(k - 1f) < 1e-3f) k = 1f;
+        int px = (int)MathF.Round(t.fontSize * canvasScale);
+        // Below a few pixels letters are specks; a text growing in from nothing appears once it can be read.
+        if (px < GameFont.MinSize || px * k < 1f) return;
         var tl = ToScreen(Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m));
         var br = ToScreen(Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m));
         float boxW = MathF.Abs(br.X - tl.X), boxH = MathF.Abs(br.Y - tl.Y);
         var origin = new Vector2(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y));
 
-        var wrapped = WrappedLines(t, t.wrap ? boxW : float.MaxValue, px);
+        var layout = t.Layout(text, px, boxW / k);
+        var lines = layout.lines;
         float lineH = px * 1.2f * t.lineSpacing;
-        float blockH = lineH * wrapped.Length;
-        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
-        float y = row switch
-        {
-            0 => origin.Y,
-            1 => origin.Y + (boxH - blockH) / 2,
-            _ => origin.Y + boxH - blockH,
-        };
+        float y = origin.Y + TextLayout.AlignY(t.alignment, boxH, lineH * lines.Length * k);
         var main = SceneRenderer.ToColor(color);
         var outline = SceneRenderer.ToColor(t.outlineColor.WithAlpha(t.outlineColor.a * color.a));
-        float ow = t.outlineWidth * MathF.Abs(scale.Y) * 2f;
-        foreach (var line in wrapped)
+        float ow = t.outlineWidth * canvasScale * k * 2f;
+        var s = t.text.AsSpan();
+        foreach (var line in lines)
         {
-            float w = text.Measure(line, px);
-            float x = col switch
-            {
-                0 => origin.X,
-                1 => origin.X + (boxW - w) / 2,
-                _ => origin.X + boxW - w,
-            };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineH - px) / 2));
+            var run = s.Slice(line.start, line.length);
+            float x = origin.X + TextLayout.AlignX(t.alignment, boxW, line.width * k);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + (lineH - px) / 2 * k));
             if (outline.A > 0 && ow >= 0.5f)
             {
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.PI / 4;
-                    text.Draw(line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, px, outline);
+                    var offset = new Vector2(MathF.Round(MathF.Cos(a) * ow), MathF.Round(MathF.Sin(a) * ow));
+                    text.Draw(run, at + offset, px, k, outline);
                 }
             }
-            text.Draw(line, at, px, main);
-            y += lineH;
+            text.Draw(run, at, px, k, main);
+            y += lineH * k;
         }
-    }
-
-    // Texts rarely change, so their lines are worked out once, not every frame.
-    private string[] WrappedLines(EngineText t, float width, float px)
-    {
-        if (wrapCache.TryGetValue(t, out var c) && ReferenceEquals(c.text, t.text) && c.width == width && c.px == px) return c.lines;
-        Wrap(text, t.text, width, px, lines);
-        var result = lines.ToArray();
-        if (wrapCache.Count > 2048) wrapCache.Clear();
-        wrapCache[t] = (t.text, width, px, result);
-        return result;
-    }
-
-    /// <summary>Breaks text into lines: at line breaks, then between words, or between any two Chinese characters.</summary>
-    internal static void Wrap(ITextPainter text, string s, float maxWidth, float px, List<string> into)
-    {
-        into.Clear();
-        foreach (var paragraph in s.Split('\n'))
-        {
-            if (maxWidth == float.MaxValue || text.Measure(paragraph, px) <= maxWidth)
-            {
-                into.Add(paragraph);
-                continue;
-            }
-            var line = new StringBuilder();
-            foreach (var token in Tokens(paragraph))
-            {
-                var candidate = line.ToString() + token;
-                if (line.Length > 0 && text.Measure(candidate.TrimEnd(), px) > maxWidth)
-                {
-                    into.Add(line.ToString().TrimEnd());
-                    line.Clear();
-                    if (token == " ") continue;
-                }
-                line.Append(token);
-            }
-            if (line.Length > 0) into.Add(line.ToString().TrimEnd());
-        }
-    }
-
-    private static IEnumerable<string> Tokens(string s)
-    {
-        var word = new StringBuilder();
-        foreach (var rune in s.EnumerateRunes())
-        {
-            bool cjk = rune.Value >= 0x2E80;
-            if (rune.Value == ' ' || cjk)
-            {
-                if (word.Length > 0) { yield return word.ToString(); word.Clear(); }
-                yield return rune.ToString();
-                continue;
-            }
-            word.Append(rune.ToString());
-        }
-        if (word.Length > 0) yield return word.ToString();
     }
 
     public void Dispose()
@@ -417,16 +357,10 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
 /// <summary>The game's font, Chinese included.</summary>
 internal sealed class GameFontPainter(GameFont font) : ITextPainter
 {
-    public float Measure(string line, float sizePx) => font.Measure(line, sizePx).X;
+    public GameFont font { get; } = font;
 
-    public void Draw(string line, Vector2 topLeft, float sizePx, Raylib_cs.Color color) => font.Draw(line, topLeft, sizePx, color);
-}
+    public float Measure(ReadOnlySpan<char> line, float px) => font.Measure(line, px);
 
-/// <summary>Raylib's built-in font: Latin only, for when the game's font is not there.</summary>
-internal sealed class DefaultTextPainter : ITextPainter
-{
-    public float Measure(string line, float sizePx) => Raylib.MeasureTextEx(Raylib.GetFontDefault(), line, sizePx, sizePx / 10f).X;
-
-    public void Draw(string line, Vector2 topLeft, float sizePx, Raylib_cs.Color color) =>
-        Raylib.DrawTextEx(Raylib.GetFontDefault(), line, topLeft, sizePx, sizePx / 10f, color);
+    public void Draw(ReadOnlySpan<char> line, Vector2 topLeft, float px, float scale, Raylib_cs.Color color) =>
+        font.Draw(line, topLeft, px, scale, color);
 }

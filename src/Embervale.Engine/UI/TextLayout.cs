@@ -1,0 +1,174 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Embervale.Engine;
+
+/// <summary>Widths of text as the host's font draws it.</summary>
+public interface ITextMeasure
+{
+    /// <summary>The width in pixels of a run of text on one line, at a pixel size.</summary>
+    float Measure(ReadOnlySpan<char> text, float px);
+}
+
+/// <summary>One line of a laid-out text: a range of its string (trailing spaces left out) and its width in pixels.</summary>
+public readonly record struct TextLine(int start, int length, float width);
+
+/// <summary>A text broken into lines for a width, kept until the text, the size or the width changes.</summary>
+/// <remarks>
+/// Lines break at '\n'; a line too wide breaks between words, between any two CJK characters,
+/// and a word wider than the whole line breaks between its characters. Spaces at a break are
+/// dropped; spaces at the start of a paragraph stay. Lines are ranges of the string, so an
+/// unchanged text is measured and drawn without making strings.
+/// </remarks>
+public sealed class TextLayout
+{
+    private readonly List<TextLine> lineList = new();
+    private string? laidText;
+    private float laidPx = float.NaN;
+    private float laidWidth = float.NaN;
+    private ITextMeasure? laidMeasure;
+
+    /// <summary>The lines, top to bottom.</summary>
+    public ReadOnlySpan<TextLine> lines => CollectionsMarshal.AsSpan(lineList);
+
+    /// <summary>The width of the widest line.</summary>
+    public float width { get; private set; }
+
+    /// <summary>Counts how often the lines were worked out.</summary>
+    public int version { get; private set; }
+
+    /// <summary>Breaks the text unless it, the size, the width and the measure are the ones last seen.</summary>
+    /// <param name="maxWidth">Pixels a line may take; <see cref="float.PositiveInfinity"/> breaks only at '\n'.</param>
+    /// <returns>Whether the lines were worked out again.</returns>
+    public bool Update(ITextMeasure measure, string text, float px, float maxWidth)
+    {
+        if (string.Equals(text, laidText) && px == laidPx && maxWidth == laidWidth && ReferenceEquals(measure, laidMeasure)) return false;
+        laidText = text;
+        laidPx = px;
+        laidWidth = maxWidth;
+        laidMeasure = measure;
+        Break(measure, text, px, maxWidth, lineList);
+        float widest = 0f;
+        foreach (var l in lineList) widest = MathF.Max(widest, l.width);
+        width = widest;
+        version++;
+        return true;
+    }
+
+    /// <summary>Forgets the last layout, so the next update works it out again (the font changed).</summary>
+    public void Invalidate() => laidMeasure = null;
+
+    /// <summary>Breaks a text into lines that fit a width, filling a caller's list.</summary>
+    public static void Break(ITextMeasure measure, ReadOnlySpan<char> text, float px, float maxWidth, List<TextLine> into)
+    {
+        into.Clear();
+        int start = 0;
+        while (true)
+        {
+            int nl = text[start..].IndexOf('\n');
+            int end = nl < 0 ? text.Length : start + nl;
+            // A Windows line end breaks as one.
+            int contentEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            BreakParagraph(measure, text, start, contentEnd, px, maxWidth, into);
+            if (nl < 0) return;
+            start = end + 1;
+        }
+    }
+
+    private static void BreakParagraph(ITextMeasure measure, ReadOnlySpan<char> s, int start, int end, float px, float maxWidth,
+        List<TextLine> into)
+    {
+        int whole = TrimmedEnd(s, start, end);
+        float wholeWidth = measure.Measure(s[start..whole], px);
+        if (wholeWidth <= maxWidth)
+        {
+            into.Add(new TextLine(start, whole - start, wholeWidth));
+            return;
+        }
+
+        int lineStart = start, lineEnd = start, i = start;
+        bool wrapped = false;
+        while (i < end)
+        {
+            int tokenEnd = TokenEnd(s, i, end);
+            if (s[i] == ' ')
+            {
+                // Spaces never break a line themselves; at the start of a wrapped line they are dropped.
+                if (wrapped && lineEnd == lineStart) lineStart = tokenEnd;
+                lineEnd = i = tokenEnd;
+                continue;
+            }
+            if (measure.Measure(s[lineStart..tokenEnd], px) <= maxWidth)
+            {
+                lineEnd = i = tokenEnd;
+                continue;
+            }
+            int content = TrimmedEnd(s, lineStart, lineEnd);
+            if (content > lineStart)
+            {
+                Emit(measure, s, lineStart, content, px, into);
+                lineStart = lineEnd = i;
+                wrapped = true;
+                continue;
+            }
+            // A word wider than the line: as many of its characters as fit, at least one.
+            int k = i + RuneLength(s, i);
+            while (k < tokenEnd)
+            {
+                int next = k + RuneLength(s, k);
+                if (measure.Measure(s[lineStart..next], px) > maxWidth) break;
+                k = next;
+            }
+            Emit(measure, s, lineStart, k, px, into);
+            lineStart = lineEnd = i = k;
+            wrapped = true;
+        }
+        int last = TrimmedEnd(s, lineStart, lineEnd);
+        if (last > lineStart || !wrapped) Emit(measure, s, lineStart, last, px, into);
+    }
+
+    private static void Emit(ITextMeasure measure, ReadOnlySpan<char> s, int start, int end, float px, List<TextLine> into) =>
+        into.Add(new TextLine(start, end - start, measure.Measure(s[start..end], px)));
+
+    // A space, one CJK character, or a run of anything else up to the next of those.
+    private static int TokenEnd(ReadOnlySpan<char> s, int i, int end)
+    {
+        if (s[i] == ' ') return i + 1;
+        int n = RuneLength(s, i);
+        if (IsCjk(s, i)) return i + n;
+        int j = i + n;
+        while (j < end && s[j] != ' ' && !IsCjk(s, j)) j += RuneLength(s, j);
+        return j;
+    }
+
+    // Ideographs, kana, hangul and their punctuation: a line may break between any two.
+    private static bool IsCjk(ReadOnlySpan<char> s, int i)
+    {
+        Rune.DecodeFromUtf16(s[i..], out var r, out _);
+        return r.Value >= 0x2E80;
+    }
+
+    private static int RuneLength(ReadOnlySpan<char> s, int i) => char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
+
+    private static int TrimmedEnd(ReadOnlySpan<char> s, int start, int end)
+    {
+        while (end > start && s[end - 1] == ' ') end--;
+        return end;
+    }
+
+    /// <summary>Where a line starts across a box for an alignment, in pixels from the box's left edge.</summary>
+    public static float AlignX(TextAnchor alignment, float boxWidth, float lineWidth) => ((int)alignment % 3) switch
+    {
+        0 => 0f,
+        1 => (boxWidth - lineWidth) / 2,
+        _ => boxWidth - lineWidth,
+    };
+
+    /// <summary>Where a block of lines starts down a box for an alignment, in pixels from the box's top edge.</summary>
+    public static float AlignY(TextAnchor alignment, float boxHeight, float blockHeight) => ((int)alignment / 3) switch
+    {
+        0 => 0f,
+        1 => (boxHeight - blockHeight) / 2,
+        _ => boxHeight - blockHeight,
+    };
+}
