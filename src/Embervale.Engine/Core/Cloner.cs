@@ -35,7 +35,8 @@ namespace Embervale.Engine;
 /// <item>Anything else (a class the copier does not know, an interface, <c>object</c>, a struct
 /// holding a reference) makes the copy fail, with an error naming the class and the field, the
 /// first time that class is copied. Mark it <see cref="SharedOnCopyAttribute"/> if sharing is
-/// meant, or hold the state in values and containers.</item>
+/// meant, mark the field <see cref="StartsEmptyOnCopyAttribute"/> if it is a cache the copy makes
+/// again for itself, or hold the state in values and containers.</item>
 /// </list>
 /// <para>Engine bookkeeping (hook slots, started and awake flags, running routines, pressed and
 /// editing states, visibility) starts fresh. A component whose state needs more than this rule
@@ -164,6 +165,11 @@ internal static class Cloner
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsDefined(typeof(SharedOnCopyAttribute), inherit: false)) continue;
+                if (f.IsDefined(typeof(StartsEmptyOnCopyAttribute), inherit: false))
+                {
+                    steps.Add((f, CopyRule.Emptied(f.FieldType)));
+                    continue;
+                }
                 var treatment = CopyRule.TreatmentOf(f.FieldType, out var refusal);
                 if (refusal is not null)
                 {
@@ -241,3 +247,8 @@ internal sealed class CopyMap
         new($"{field} on the template \"{current?.gameObject.name}\" holds {what}; a copy would start without it (copies never carry " +
             "notifications, which would call back into the template). Connect it in the component's Awake or Start, or after copying.");
 }
+
+/// <summary>A copy starts with this field at its default: a cache or run-time state the component makes again when it needs it.</summary>
+/// <remarks>The copy rule is written on the copier.</remarks>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class StartsEmptyOnCopyAttribute : Attribute;

@@ -82,6 +82,9 @@ internal static class CopyRule
         return Treatment(objects ? copyObjects : copy, elements);
     }
 
+    /// <summary>The treatment of a field the copy starts without.</summary>
+    public static MethodInfo Emptied(Type type) => Treatment(nameof(DropHandle), type);
+
     private static MethodInfo Treatment(string name, params Type[] typeArguments)
     {
         var m = typeof(CopyRule).GetMethod(name, BindingFlags.Static | BindingFlags.Public)!;

@@ -142,6 +142,8 @@ public sealed class Text : Graphic
 
     public float outlineWidth = 2f;
 
+    // A copy lays itself out; sharing the cache would make copies with other texts take turns.
+    [StartsEmptyOnCopy]
     private TextLayout? layoutCache;
 
     public Text()
@@ -156,13 +158,6 @@ public sealed class Text : Graphic
         layoutCache ??= new TextLayout();
         layoutCache.Update(measure, text, px, wrap ? boxWidth : float.PositiveInfinity);
         return layoutCache;
-    }
-
-    internal override void ResetAfterCopy()
-    {
-        base.ResetAfterCopy();
-        // A copy lays itself out; sharing the cache would make copies with other texts take turns.
-        layoutCache = null;
     }
 }
 

@@ -433,6 +433,24 @@ public class CopyTests : EngineTest
         Assert.Same(source.kind, copy.kind);
     }
 
+    private sealed class Caching : Behaviour
+    {
+        [StartsEmptyOnCopy] public Unknown? cache = new();
+        [StartsEmptyOnCopy] public int builtFor = 7;
+    }
+
+    [Fact]
+    public void A_cache_marked_to_start_empty_is_left_behind_and_the_source_keeps_its_own()
+    {
+        var source = new GameObject("Caching").AddComponent<Caching>();
+        var copy = EngineObject.Instantiate(source);
+
+        Assert.Null(copy.cache);
+        Assert.Equal(0, copy.builtFor);
+        Assert.NotNull(source.cache);
+        Assert.Equal(7, source.builtFor);
+    }
+
     [Fact]
     public void A_copy_has_identities_of_its_own()
     {
