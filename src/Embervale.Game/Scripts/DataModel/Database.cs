@@ -73,7 +73,12 @@ public static class Database
         {
             opened.Dispose();
             // A file made just now holds nothing of the player's: leave no half-made save behind.
-            if (created) DeleteMadeFile(path);
+            if (created)
+            {
+                DeleteMadeFile(path);
+                var reason = e is SaveFileException { InnerException: SQLiteException inner } ? inner.Message : e.Message;
+                throw new SaveFileException(path, $"Save file \"{path}\" could not be made ({reason}).", e);
+            }
             if (e is SaveFileException) throw;
             throw new SaveFileException(path, $"Save file \"{path}\" could not be brought up to date ({e.Message}); it was left as it is.", e);
         }
