@@ -150,7 +150,7 @@ public static class Prefs
         try
         {
             setAsidePath = AtomicFile.SetAside(path, "unreadable");
-            Debug.LogWarning($"Preferences file {path} could not be read ({problem}); kept as {setAsidePath}, defaults apply");
+            Notices.Report($"Preferences file {path} could not be read ({problem}); kept as {setAsidePath}, defaults apply");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

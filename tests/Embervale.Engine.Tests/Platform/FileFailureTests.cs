@@ -124,7 +124,9 @@ public class FileFailureTests : EngineTest
         var lockPath = Path.Combine(DataDir, Application.LockFileName);
         Application.LockDataFolder();
         Assert.True(Application.holdsDataFolder);
+        // Another program claims it the same way; no sharing of any kind is let through either.
         Assert.Throws<IOException>(() => new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+        Assert.Throws<IOException>(() => new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite));
         Application.UnlockDataFolder();
 
         using (new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
