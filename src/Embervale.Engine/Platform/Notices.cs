@@ -6,13 +6,12 @@ public static class Notices
     /// <summary>How long a notice stays on screen, in unscaled game seconds.</summary>
     public const double ShowSeconds = 6;
 
+    private static readonly List<string> reported = new();
     private static string? latest;
     private static double postedAt;
 
     /// <summary>Every notice reported since the last reset, oldest first.</summary>
     public static IReadOnlyList<string> all => reported;
-
-    private static readonly List<string> reported = new();
 
     /// <summary>Logs the message as a warning and puts it on screen for <see cref="ShowSeconds"/>.</summary>
     public static void Report(string message)
