@@ -27,6 +27,7 @@ internal static class Program
         try
         {
             Application.Configure(options.DataDir, options.Dev);
+            Application.LockDataFolder();
             Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "embervale.log"));
             GameRandom.InitState(options.Seed ?? Environment.TickCount);
             Screen.SetSize(options.Width, options.Height);

@@ -110,6 +110,7 @@ internal static class WindowHost
         Raylib.ClearBackground(cam is null ? Raylib_cs.Color.Black : SceneRenderer.ToColor(cam.backgroundColor));
         if (cam is not null) renderer.Draw(cam);
         ui.Draw();
+        NoticeBanner.Draw();
         if (Application.isDevelopmentBuild) Raylib.DrawFPS(8, 8);
         Raylib.EndDrawing();
     }

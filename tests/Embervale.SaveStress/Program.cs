@@ -12,6 +12,7 @@ if (args.Length != 1)
 }
 Debug.toConsole = false;
 Application.Configure(args[0]);
+Application.LockDataFolder();
 Database.Connect("database.db");
 Chart.Init(1);
 Analytics.Instance.Init("A");

@@ -54,4 +54,22 @@ public static class SaveLedger
 
     /// <summary>A text whose content can be checked against the counter written before it.</summary>
     public static string TextFor(int counter) => counter + ":" + new string('x', counter % 997);
+
+    /// <summary>
+    /// Whether the text found after a kill is one the child could have left. The child writes the
+    /// counter, then its text; a round starts from what the previous one left.
+    /// </summary>
+    /// <param name="previousCounter">The counter the previous round left (where this child started).</param>
+    /// <param name="previousText">The text the previous round left.</param>
+    public static bool TextGoesWithCounter(int previousCounter, string previousText, int counter, string text) =>
+        (counter - previousCounter) switch
+        {
+            // Killed before its first write: nothing moved.
+            0 => text == previousText,
+            // Killed after its first counter: its text, or none written yet.
+            1 => text == TextFor(counter) || text == previousText,
+            // Texts of its own exist: the one of this counter, or of the one before.
+            > 1 => text == TextFor(counter) || text == TextFor(counter - 1),
+            _ => false,
+        };
 }

@@ -7,8 +7,12 @@ public static class Application
     private const string DataDirVariable = "EMBERVALE_DATA_DIR";
     private const string DeviceIdFile = "device-id";
 
+    /// <summary>The file whose lock marks the data folder as in use by a running program.</summary>
+    public const string LockFileName = "embervale.lock";
+
     private static string? dataPath;
     private static string? deviceId;
+    private static FileStream? folderLock;
 
     /// <summary>The per-user data folder: saves, preferences, logs, screenshots.</summary>
     public static string persistentDataPath
@@ -49,7 +53,9 @@ public static class Application
     /// <summary>Sets the data folder and flags; call before anything reads or writes files.</summary>
     public static void Configure(string? dataDirectory = null, bool developmentBuild = false, string? content = null)
     {
-        dataPath = Path.GetFullPath(dataDirectory ?? DefaultDataPath());
+        var path = Path.GetFullPath(dataDirectory ?? DefaultDataPath());
+        if (path != dataPath) UnlockDataFolder();
+        dataPath = path;
         Directory.CreateDirectory(dataPath);
         isDevelopmentBuild = developmentBuild;
         if (content is not null) contentPath = Path.GetFullPath(content);
@@ -71,9 +77,57 @@ public static class Application
                 if (text.Length > 0) return deviceId = text;
             }
             deviceId = Guid.NewGuid().ToString("N");
-            AtomicFile.WriteAllText(file, deviceId);
+            try
+            {
+                AtomicFile.WriteAllText(file, deviceId);
+            }
+            catch (IOException e)
+            {
+                // The identifier only sorts players into groups: this run keeps it, the next one tries again.
+                Notices.Report($"The profile identifier could not be saved ({e.Message}).");
+            }
             return deviceId;
         }
+    }
+
+    /// <summary>Whether this process holds the data folder (see <see cref="LockDataFolder"/>).</summary>
+    public static bool holdsDataFolder => folderLock is not null;
+
+    /// <summary>
+    /// Claims the data folder for this process: a second program on the same folder would garble
+    /// the log and race on the save. The claim is a lock on <see cref="LockFileName"/>, which the
+    /// system releases when the process ends, however it ends.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another process holds the folder.</exception>
+    /// <exception cref="IOException">The folder cannot be written.</exception>
+    public static void LockDataFolder()
+    {
+        if (folderLock is not null) return;
+        var folder = persistentDataPath;
+        var path = Path.Combine(folder, LockFileName);
+        try
+        {
+            // FileShare.None is an exclusive advisory lock on Unix, a sharing lock on Windows.
+            folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            throw new DataFolderInUseException(folder, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder {folder} cannot be written ({e.Message})", e);
+        }
+    }
+
+    // The lock call's refusal: EWOULDBLOCK on Linux (11) and macOS (35), a sharing or lock violation on Windows.
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.GetType() == typeof(IOException) && (e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021));
+
+    internal static void UnlockDataFolder()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
     /// <summary>Asks the platform to reclaim memory no longer referenced.</summary>
@@ -95,25 +149,99 @@ public static class Application
         quitRequested = false;
         quitting = null;
         contentPath = AppContext.BaseDirectory;
+        UnlockDataFolder();
+        Notices.Clear();
+        AtomicFile.openTemporary = AtomicFile.OpenTemporaryFile;
+        Debug.ResetFailure();
     }
 }
 
+/// <summary>Another running program holds the data folder; the message says which folder.</summary>
+public sealed class DataFolderInUseException(string folder, Exception? inner = null)
+    : IOException($"another Embervale is running on the data folder {folder}", inner)
+{
+    public string folder { get; } = folder;
+}
+
 /// <summary>Replaces a file as one step: write a temporary file beside it, flush it to disk, rename it over.</summary>
+/// <remarks>
+/// A write that fails (a full disk, a folder that cannot be written) removes its temporary file
+/// and leaves the previous file as it was.
+/// </remarks>
 public static class AtomicFile
 {
+    // Tests put a failing stream here to see what a full disk does.
+    internal static Func<string, Stream> openTemporary = OpenTemporaryFile;
+
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <exception cref="IOException">The file could not be written; its previous contents are kept.</exception>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + ".tmp");
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            Directory.CreateDirectory(dir);
+            using (var stream = openTemporary(tmp))
+            {
+                stream.Write(bytes);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
+            }
+            File.Move(tmp, full, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tmp);
+            throw new IOException($"{full} could not be written ({e.Message}); its previous contents are kept", e);
+        }
+    }
+
+    /// <summary>
+    /// Moves a file that cannot be used out of the way under a new name beside it
+    /// (<c>NAME.REASON-yyyyMMdd-HHmmss</c>), never over another file, and returns that name.
+    /// Companions of the file (for example a database's <c>-journal</c>) move with it under the same new name.
+    /// </summary>
+    public static string SetAside(string path, string reason, params string[] companionSuffixes)
+    {
+        // The date only makes the kept file easy to find; nothing depends on it.
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{path}.{reason}-{stamp}";
+        for (int n = 1; Taken(aside, companionSuffixes); n++) aside = $"{path}.{reason}-{stamp}-{n}";
+        File.Move(path, aside);
+        foreach (var suffix in companionSuffixes)
+        {
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+        }
+        return aside;
+    }
+
+    private static bool Taken(string aside, string[] suffixes)
+    {
+        if (File.Exists(aside)) return true;
+        foreach (var suffix in suffixes)
+        {
+            if (File.Exists(aside + suffix)) return true;
+        }
+        return false;
+    }
+
+    // Unbuffered, so that a failed write is not tried again when the stream is closed.
+    internal static Stream OpenTemporaryFile(string path) =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done; the next write replaces it.
+        }
     }
 }

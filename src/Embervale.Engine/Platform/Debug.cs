@@ -11,11 +11,16 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel level, string message);
 
 /// <summary>Debug log: lines go to the console, to the log file in the data folder, and to any capture.</summary>
+/// <remarks>
+/// A log file that cannot be written (a full disk) is reported once on the standard error and
+/// dropped; the game goes on without it.
+/// </remarks>
 public static class Debug
 {
     private static readonly List<LogCapture> Captures = new();
     private static StreamWriter? file;
     private static readonly object Gate = new();
+    private static bool failureReported;
 
     /// <summary>Whether lines are echoed to standard output.</summary>
     public static bool toConsole { get; set; } = true;
@@ -44,10 +49,43 @@ public static class Debug
             }
             if (file is not null)
             {
-                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {message}");
-                file.Flush();
+                try
+                {
+                    // A log line carries the time of day it was written; nothing else reads it.
+                    file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {message}");
+                    file.Flush();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Drop(e);
+                }
             }
         }
+    }
+
+    // The game matters more than its log: say so once, then go on without the file.
+    private static void Drop(Exception e)
+    {
+        var path = logFilePath;
+        var broken = file;
+        file = null;
+        logFilePath = null;
+        try
+        {
+            broken?.Dispose();
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+        {
+            // Closing tries the same write once more; it fails the same way.
+        }
+        if (failureReported) return;
+        failureReported = true;
+        Console.Error.WriteLine($"Embervale: the log file {path} cannot be written ({e.Message}); going on without it.");
+    }
+
+    internal static void ResetFailure()
+    {
+        lock (Gate) failureReported = false;
     }
 
     private static string LevelName(LogLevel level) => level switch
@@ -57,16 +95,38 @@ public static class Debug
         _ => "INFO",
     };
 
-    /// <summary>Starts writing to a log file; the previous run's file is kept beside it.</summary>
-    public static void OpenLogFile(string path)
+    /// <summary>
+    /// Starts writing to a log file; the previous run's file is kept beside it. False, after one
+    /// line on the standard error, when the file cannot be made: the game then goes on without it.
+    /// </summary>
+    public static bool OpenLogFile(string path)
     {
         lock (Gate)
         {
             CloseLogFile();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (File.Exists(path)) File.Move(path, path + ".prev", overwrite: true);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
             logFilePath = path;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path)) File.Move(path, path + ".prev", overwrite: true);
+                return UseLogStream(path, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Drop(e);
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Writes the log to a stream of the caller's (tests use one that fails).</summary>
+    internal static bool UseLogStream(string path, Stream stream)
+    {
+        lock (Gate)
+        {
+            file = new StreamWriter(stream);
+            logFilePath = path;
+            return true;
         }
     }
 
@@ -74,7 +134,14 @@ public static class Debug
     {
         lock (Gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Lines already written stay; the rest could not be.
+            }
             file = null;
             logFilePath = null;
         }

@@ -233,16 +233,14 @@ public class ChartTests : ChartTest
     }
 
     [Fact]
-    public void A_matching_stat_row_without_the_column_fails_even_when_a_later_row_has_it()
+    public void A_stat_row_without_the_column_stops_the_load_even_when_a_later_row_of_its_level_has_it()
     {
         Write("Charts/PetAdvenced/WolfChart", """
-            [{ "Level": 1, "Attack_Point": 3, "Attack_Speed": 0.8, "Skill_Range": 4, "Skill_Cooldown": 6, "Skill_Attack_Point": 6 },
+            [{ "Level": 1, "Attack_Speed": 0.8, "Skill_Range": 4, "Skill_Cooldown": 6, "Skill_Attack_Point": 6 },
              { "Level": 1, "Attack_Point": 4, "Attack_Speed": 0.8, "Skill_Range": 4, "Skill_Cooldown": 6, "Skill_Attack_Point": 6 }]
             """);
-        Chart.Init(1);
-        Chart.pet_wolfs[0].Remove("Attack_Point"); // loading refuses such a row, so take the column away afterwards
 
-        var e = Assert.Throws<ChartException>(() => Chart.GetPetWolfAttackPoint(1));
+        var e = Assert.Throws<ChartException>(() => Chart.Init(1));
 
         Assert.Equal(("Charts/PetAdvenced/WolfChart", 0, "Attack_Point"), (e.resource, e.row, e.column));
     }
@@ -253,25 +251,23 @@ public class ChartTests : ChartTest
     [InlineData("\"\"", "\"\"")]
     [InlineData("99999999999", "\"99999999999\"")]
     [InlineData("null", "missing")]
-    public void An_unreadable_cell_found_by_a_lookup_names_resource_row_and_column(string cell, string said)
+    public void An_unreadable_cell_stops_the_load_naming_resource_row_and_column(string cell, string said)
     {
-        Write("Charts/SkillChart", """
+        Write("Charts/SkillChart", $$"""
             [{ "Id": "Breath_Duration", "Cost_Type": 0, "Cost": 0 },
              { "Id": "Weapon", "Cost_Type": 0, "Cost": 0 },
-             { "Id": "Weapon", "Cost_Type": 0, "Cost": 250 },
+             { "Id": "Weapon", "Cost_Type": 0, "Cost": {{cell}} },
              { "Id": "Breath_Cooldown", "Cost_Type": 0, "Cost": 0 }]
             """);
-        Chart.Init(1);
-        Chart.weapons[1]["Cost"] = JsonNode.Parse(cell);
 
-        var e = Assert.Throws<ChartException>(() => Chart.GetWeaponUpgradeCost(2));
+        var e = Assert.Throws<ChartException>(() => Chart.Init(1));
 
         Assert.Equal(("Charts/SkillChart", 2, "Cost"), (e.resource, e.row, e.column));
         Assert.Contains("Charts/SkillChart", e.Message, StringComparison.Ordinal);
         Assert.Contains("row 2", e.Message, StringComparison.Ordinal);
         Assert.Contains("\"Cost\"", e.Message, StringComparison.Ordinal);
         Assert.Contains(said, e.Message, StringComparison.Ordinal);
-        Assert.Equal(0, Chart.GetWeaponUpgradeCost(1));
+        Assert.Equal(0, Chart.GetWeaponMaxLevel());
     }
 
     [Fact]
@@ -299,5 +295,36 @@ public class ChartTests : ChartTest
         Assert.Equal(-1, Chart.GetItemBaseAmount());
         Assert.Equal(-1, Chart.GetAdsInterstitialTime());
         Assert.Throws<ChartException>(() => Chart.GetPetWolfAttackPoint(1));
+    }
+
+    [Fact]
+    public void Lookups_parse_nothing_and_allocate_nothing()
+    {
+        Write("Charts/PetAdvenced/DryadChart", """
+            [{ "Level": 1, "Attack_Range": 15, "Attack_Amount": 1, "Attack_Point": 2, "Attack_Speed": 1.0, "Skill_Range": 8, "Skill_Cooldown": 10 },
+             { "Level": 2, "Attack_Range": 16, "Attack_Amount": 2, "Attack_Point": 3, "Attack_Speed": 0.9, "Skill_Range": 9, "Skill_Cooldown": 9 }]
+            """);
+        Chart.Init(1);
+        long sum = 0;
+        void Lookups()
+        {
+            sum += Chart.GetItemBaseAmount() + Chart.GetItemMaxAmount() + Chart.GetAdsInterstitialTime() + Chart.GetAdsInterstitialStageCount();
+            sum += Chart.GetWeaponUpgradeCost(1) + Chart.GetBreathDurationUpgradeCostType(1) + Chart.GetBreathCooldownUpgradeCost(1);
+            sum += Chart.GetDragonCostMode(0) + Chart.GetDragonCost(0, 2) + Chart.GetMagicCostMode(0) + Chart.GetMagicCost(0, 0);
+            sum += Chart.GetPetAmountById(0) + Chart.GetPetFirstLevelById(0) + Chart.GetPetCostAd(0, 1) + Chart.GetPetCostAdType(0, 1);
+            sum += Chart.GetPetWolfAttackPoint(1) + (long)Chart.GetPetWolfAttackSpeed(1) + Chart.GetPetCatSkillAttackAmount(1);
+            sum += (long)Chart.GetPetCatSkillCooldown(1) + Chart.GetPetDragonAttackAmount(1) + (long)Chart.GetPetDragonSkillRange(1);
+            sum += Chart.GetPetFireDragonSkillAttackPoint(1) + (long)Chart.GetPetFireDragonSkillDuration(1);
+            sum += Chart.FindPetDryadStat(2, "Attack_Speed").Length + Chart.FindPetCloneDragonStat(1, "Level").Length;
+        }
+        Lookups();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Lookups();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("0.9", Chart.FindPetDryadStat(2, "Attack_Speed"));
+        Assert.True(sum > 0);
     }
 }

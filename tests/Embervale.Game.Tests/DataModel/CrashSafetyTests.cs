@@ -16,6 +16,7 @@ public class CrashSafetyTests : GameTest
         Assert.True(File.Exists(stress), "the stress program is built beside the tests");
         var random = new Random(7);
         int lastCounter = 0;
+        string lastText = "";
 
         for (int round = 0; round < Kills; round++)
         {
@@ -37,14 +38,40 @@ public class CrashSafetyTests : GameTest
             string text = Prefs.GetString("stress_text", "");
             Assert.Null(Prefs.setAsidePath);
             Assert.True(counter >= lastCounter, $"round {round}: the counter went back from {lastCounter} to {counter}");
-            // The text is written after the counter: it belongs to this counter or the one before.
-            Assert.True(text == SaveLedger.TextFor(counter) || text == SaveLedger.TextFor(counter - 1) || counter == 0,
-                $"round {round}: text \"{text[..Math.Min(20, text.Length)]}\" does not go with counter {counter}");
+            Assert.True(SaveLedger.TextGoesWithCounter(lastCounter, lastText, counter, text),
+                $"round {round}: text \"{text[..Math.Min(20, text.Length)]}\" does not go with counter {counter} after {lastCounter}");
             lastCounter = counter;
+            lastText = text;
             Database.Disconnect();
             Runtime.Reset();
         }
         Assert.True(lastCounter > Kills, "the stress program did some work between the kills");
+    }
+
+    // After two kills in a row the text can be two counters behind: the first kill fell between
+    // counter and text, the second before any text of its round.
+    [Theory]
+    [InlineData(5, "4", 5, "4", true)]
+    [InlineData(5, "5", 5, "5", true)]
+    [InlineData(5, "4", 5, "5", false)]
+    [InlineData(5, "5", 5, "4", false)]
+    [InlineData(5, "4", 6, "4", true)]
+    [InlineData(5, "5", 6, "5", true)]
+    [InlineData(5, "5", 6, "6", true)]
+    [InlineData(5, "4", 6, "5", false)]
+    [InlineData(5, "5", 7, "6", true)]
+    [InlineData(5, "5", 7, "7", true)]
+    [InlineData(5, "5", 7, "5", false)]
+    [InlineData(5, "5", 9, "7", false)]
+    [InlineData(5, "5", 4, "4", false)]
+    [InlineData(0, "", 0, "", true)]
+    [InlineData(0, "", 1, "", true)]
+    [InlineData(0, "", 0, "0", false)]
+    public void The_text_found_after_a_kill_goes_with_the_counter_exactly(int previousCounter, string previous, int counter, string found, bool accepted)
+    {
+        string Text(string n) => n.Length == 0 ? "" : SaveLedger.TextFor(int.Parse(n, System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(accepted, SaveLedger.TextGoesWithCounter(previousCounter, Text(previous), counter, Text(found)));
     }
 
     private Process Start(string stress)

@@ -155,7 +155,7 @@ public class ShippedChartsTests : GameTest
     }
 
     private static List<int> PetLevels(int id) =>
-        Chart.pets.Where(r => (int)r["Id"]! == id).Select(r => (int)r["Level"]!).ToList();
+        Chart.pets.Where(r => r.Id == id).Select(r => r.Level).ToList();
 
     [Fact]
     public void The_clone_dragon_chart_has_rows_by_level()

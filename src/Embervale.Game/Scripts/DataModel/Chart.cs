@@ -7,12 +7,13 @@ namespace Project.DataModel;
 
 /// <summary>
 /// The shipped tuning tables: costs, unlock rules, pet stats, item amounts and the interstitial
-/// rhythm. Rows stay parsed JSON; each lookup finds its row and parses the cell it needs.
+/// rhythm. Each chart is read into typed rows once, when it loads; a lookup only walks those rows.
 /// </summary>
 /// <remarks>
 /// Every cell is read through its text form, so <c>5</c> and <c>"5"</c> read alike. <see cref="Init"/>
-/// checks every kept row for the columns its lookups read, so a broken chart stops start-up
-/// instead of failing in the middle of a game.
+/// reads every kept row's columns, so a broken chart stops start-up naming the resource, the row
+/// and the column, instead of failing in the middle of a game. Lookups parse nothing and allocate
+/// nothing; only a lookup that finds no row allocates, for its exception.
 /// </remarks>
 public static class Chart
 {
@@ -31,104 +32,64 @@ public static class Chart
 
     private const string StorePlatform = "google";
 
-    internal static readonly List<JsonObject> items = new();
-    internal static readonly List<JsonObject> ads = new();
-    internal static readonly List<JsonObject> weapons = new();
-    internal static readonly List<JsonObject> breathDurations = new();
-    internal static readonly List<JsonObject> breathCooldowns = new();
-    internal static readonly List<JsonObject> dragons = new();
-    internal static readonly List<JsonObject> magics = new();
-    internal static readonly List<JsonObject> pets = new();
-    internal static readonly List<JsonObject> pet_wolfs = new();
-    internal static readonly List<JsonObject> pet_cats = new();
-    internal static readonly List<JsonObject> pet_dragons = new();
-    internal static readonly List<JsonObject> pet_fireDragons = new();
-    internal static readonly List<JsonObject> pet_dryads = new();
-    internal static readonly List<JsonObject> pet_cloneDragons = new();
+    // ---- Rows as loaded: "row" is the index in the resource's array, for messages -----------
 
-    private enum Kind
+    internal interface ILevelRow
     {
-        Integer,
-        Decimal,
+        int row { get; }
+
+        int Level { get; }
     }
 
-    // Where each list comes from (for messages), and the columns its lookups read.
-    private static readonly Dictionary<List<JsonObject>, string> sources;
-    private static readonly Dictionary<List<JsonObject>, (string name, Kind kind)[]> columns;
+    internal sealed record ItemRow(int Base_Amount, int Max_Amount);
+
+    internal sealed record AdsRow(int Inter_Time, int Inter_Start_Stage_Level, int Inter_End_Stage_Level, int Inter_Stage_Count);
+
+    internal sealed record SkillRow(int Cost_Type, int Cost);
+
+    /// <summary>A dragon or a magic; <c>CostMode</c> is the first price whose text is not "0", or -1.</summary>
+    internal sealed record PricedRow(int row, int Id, int Cost_Gold, int Cost_Ad, int Cost_Stage, int CostMode);
+
+    internal sealed record PetRow(int row, int Id, int Level, int Cost_Gold, int Cost_Ad_Type, int Cost_Ad);
+
+    internal sealed record WolfRow(int row, int Level, int Attack_Point, int Skill_Attack_Point, float Attack_Speed, float Skill_Range, float Skill_Cooldown)
+        : ILevelRow;
+
+    internal sealed record CatRow(
+        int row, int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Amount, int Skill_Attack_Point,
+        float Attack_Speed, float Attack_Range, float Skill_Range, float Skill_Cooldown) : ILevelRow;
+
+    internal sealed record BabyDragonRow(
+        int row, int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Point,
+        float Attack_Range, float Attack_Speed, float Skill_Range, float Skill_Cooldown) : ILevelRow;
+
+    internal sealed record FireDragonRow(
+        int row, int Level, int Attack_Point, int Skill_Attack_Point,
+        float Attack_Speed, float Skill_Range, float Skill_Cooldown, float Skill_Duration) : ILevelRow;
+
+    /// <summary>A row whose stats are asked for by name: the text of every cell, read at load.</summary>
+    internal sealed record StatRow(int row, int Level, Dictionary<string, string> texts) : ILevelRow;
+
+    internal static readonly List<ItemRow> items = new();
+    internal static readonly List<AdsRow> ads = new();
+    internal static readonly List<SkillRow> weapons = new();
+    internal static readonly List<SkillRow> breathDurations = new();
+    internal static readonly List<SkillRow> breathCooldowns = new();
+    internal static readonly List<PricedRow> dragons = new();
+    internal static readonly List<PricedRow> magics = new();
+    internal static readonly List<PetRow> pets = new();
+    internal static readonly List<WolfRow> pet_wolfs = new();
+    internal static readonly List<CatRow> pet_cats = new();
+    internal static readonly List<BabyDragonRow> pet_dragons = new();
+    internal static readonly List<FireDragonRow> pet_fireDragons = new();
+    internal static readonly List<StatRow> pet_dryads = new();
+    internal static readonly List<StatRow> pet_cloneDragons = new();
 
     private static bool initialised;
 
     static Chart()
     {
-        sources = new()
-        {
-            [items] = ItemChart,
-            [ads] = AdsChart,
-            [weapons] = SkillChart,
-            [breathDurations] = SkillChart,
-            [breathCooldowns] = SkillChart,
-            [dragons] = DragonChart,
-            [magics] = MagicChart,
-            [pets] = PetChart,
-            [pet_wolfs] = WolfChart,
-            [pet_cats] = CatChart,
-            [pet_dragons] = BabyDragonChart,
-            [pet_fireDragons] = FireDragonChart,
-            [pet_dryads] = DryadChart,
-            [pet_cloneDragons] = CloneDragonChart,
-        };
-        (string, Kind)[] skill = [("Cost_Type", Kind.Integer), ("Cost", Kind.Integer)];
-        (string, Kind)[] priced = [("Id", Kind.Integer), ("Cost_Gold", Kind.Integer), ("Cost_Ad", Kind.Integer), ("Cost_Stage", Kind.Integer)];
-        columns = new()
-        {
-            [items] = [("Base_Amount", Kind.Integer), ("Max_Amount", Kind.Integer)],
-            [ads] =
-            [
-                ("Group", Kind.Integer), ("Inter_Time", Kind.Integer), ("Inter_Start_Stage_Level", Kind.Integer),
-                ("Inter_End_Stage_Level", Kind.Integer), ("Inter_Stage_Count", Kind.Integer),
-            ],
-            [weapons] = skill,
-            [breathDurations] = skill,
-            [breathCooldowns] = skill,
-            [dragons] = priced,
-            [magics] = priced,
-            [pets] =
-            [
-                ("Id", Kind.Integer), ("Level", Kind.Integer), ("Cost_Gold", Kind.Integer),
-                ("Cost_Ad_Type", Kind.Integer), ("Cost_Ad", Kind.Integer),
-            ],
-            [pet_wolfs] =
-            [
-                ("Level", Kind.Integer), ("Attack_Point", Kind.Integer), ("Skill_Attack_Point", Kind.Integer),
-                ("Attack_Speed", Kind.Decimal), ("Skill_Range", Kind.Decimal), ("Skill_Cooldown", Kind.Decimal),
-            ],
-            [pet_cats] =
-            [
-                ("Level", Kind.Integer), ("Attack_Amount", Kind.Integer), ("Attack_Point", Kind.Integer),
-                ("Skill_Attack_Amount", Kind.Integer), ("Skill_Attack_Point", Kind.Integer), ("Attack_Speed", Kind.Decimal),
-                ("Attack_Range", Kind.Decimal), ("Skill_Range", Kind.Decimal), ("Skill_Cooldown", Kind.Decimal),
-            ],
-            [pet_dragons] =
-            [
-                ("Level", Kind.Integer), ("Attack_Amount", Kind.Integer), ("Attack_Point", Kind.Integer),
-                ("Skill_Attack_Point", Kind.Integer), ("Attack_Range", Kind.Decimal), ("Attack_Speed", Kind.Decimal),
-                ("Skill_Range", Kind.Decimal), ("Skill_Cooldown", Kind.Decimal),
-            ],
-            [pet_fireDragons] =
-            [
-                ("Level", Kind.Integer), ("Attack_Point", Kind.Integer), ("Skill_Attack_Point", Kind.Integer),
-                ("Attack_Speed", Kind.Decimal), ("Skill_Range", Kind.Decimal), ("Skill_Cooldown", Kind.Decimal),
-                ("Skill_Duration", Kind.Decimal),
-            ],
-            [pet_dryads] =
-            [
-                ("Level", Kind.Integer), ("Attack_Amount", Kind.Integer), ("Attack_Point", Kind.Integer),
-                ("Attack_Range", Kind.Decimal), ("Attack_Speed", Kind.Decimal), ("Skill_Range", Kind.Decimal),
-                ("Skill_Cooldown", Kind.Decimal),
-            ],
-            [pet_cloneDragons] = [("Level", Kind.Integer)],
-        };
-        Runtime.OnReset(Clear);
+        Runtime.OnReset(Reset);
     }
 
     /// <summary>
@@ -144,81 +105,115 @@ public static class Chart
             LoadItemChart();
             LoadAdsChart(adsGroup);
             LoadSkillChart();
-            LoadDragonChart();
-            LoadChart(MagicChart, magics);
-            LoadChart(PetChart, pets);
-            LoadChart(WolfChart, pet_wolfs);
-            LoadChart(CatChart, pet_cats);
-            LoadChart(BabyDragonChart, pet_dragons);
-            LoadChart(FireDragonChart, pet_fireDragons);
-            LoadChart(DryadChart, pet_dryads);
-            LoadChart(CloneDragonChart, pet_cloneDragons);
-            CheckIdsRunFromZero(dragons);
-            CheckIdsRunFromZero(magics);
+            Load(DragonChart, dragons, Priced);
+            Load(MagicChart, magics, Priced);
+            Load(PetChart, pets, static (r, row, i) =>
+                new PetRow(i, Int(r, row, "Id", i), Int(r, row, "Level", i), Int(r, row, "Cost_Gold", i), Int(r, row, "Cost_Ad_Type", i), Int(r, row, "Cost_Ad", i)));
+            Load(WolfChart, pet_wolfs, static (r, row, i) => new WolfRow(
+                i, Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
+                Float(r, row, "Attack_Speed", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
+            Load(CatChart, pet_cats, static (r, row, i) => new CatRow(
+                i, Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
+                Int(r, row, "Skill_Attack_Amount", i), Int(r, row, "Skill_Attack_Point", i), Float(r, row, "Attack_Speed", i),
+                Float(r, row, "Attack_Range", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
+            Load(BabyDragonChart, pet_dragons, static (r, row, i) => new BabyDragonRow(
+                i, Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
+                Int(r, row, "Skill_Attack_Point", i), Float(r, row, "Attack_Range", i), Float(r, row, "Attack_Speed", i),
+                Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
+            Load(FireDragonChart, pet_fireDragons, static (r, row, i) => new FireDragonRow(
+                i, Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
+                Float(r, row, "Attack_Speed", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i),
+                Float(r, row, "Skill_Duration", i)));
+            Load(DryadChart, pet_dryads, static (r, row, i) =>
+            {
+                // Read by name, but checked here like any other chart.
+                _ = (Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i), Float(r, row, "Attack_Range", i),
+                    Float(r, row, "Attack_Speed", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i));
+                return Stats(r, row, i);
+            });
+            Load(CloneDragonChart, pet_cloneDragons, Stats);
+            CheckIdsRunFromZero(DragonChart, dragons);
+            CheckIdsRunFromZero(MagicChart, magics);
             initialised = true;
         }
         finally
         {
             // Half-loaded tables would be read as if complete.
-            if (!initialised) Clear();
+            if (!initialised) Reset();
         }
+    }
+
+    /// <summary>Forgets every loaded row; the next <see cref="Init"/> reads the charts again.</summary>
+    internal static void Reset()
+    {
+        items.Clear();
+        ads.Clear();
+        weapons.Clear();
+        breathDurations.Clear();
+        breathCooldowns.Clear();
+        dragons.Clear();
+        magics.Clear();
+        pets.Clear();
+        pet_wolfs.Clear();
+        pet_cats.Clear();
+        pet_dragons.Clear();
+        pet_fireDragons.Clear();
+        pet_dryads.Clear();
+        pet_cloneDragons.Clear();
+        initialised = false;
     }
 
     // ---- Items and advertising -------------------------------------------------------------
 
     public static int GetItemChartGroupAmount() => items.Count;
 
-    public static int GetItemBaseAmount() => FirstRowInt(items, "Base_Amount");
+    public static int GetItemBaseAmount() => items.Count == 0 ? -1 : items[0].Base_Amount;
 
-    public static int GetItemMaxAmount() => FirstRowInt(items, "Max_Amount");
+    public static int GetItemMaxAmount() => items.Count == 0 ? -1 : items[0].Max_Amount;
 
-    public static int GetAdsInterstitialTime() => FirstRowInt(ads, "Inter_Time");
+    public static int GetAdsInterstitialTime() => ads.Count == 0 ? -1 : ads[0].Inter_Time;
 
-    public static int GetAdsInterstitalStartStageLevel() => FirstRowInt(ads, "Inter_Start_Stage_Level");
+    public static int GetAdsInterstitalStartStageLevel() => ads.Count == 0 ? -1 : ads[0].Inter_Start_Stage_Level;
 
-    public static int GetAdsInterstitalEndStageLevel() => FirstRowInt(ads, "Inter_End_Stage_Level");
+    public static int GetAdsInterstitalEndStageLevel() => ads.Count == 0 ? -1 : ads[0].Inter_End_Stage_Level;
 
-    public static int GetAdsInterstitialStageCount() => FirstRowInt(ads, "Inter_Stage_Count");
+    public static int GetAdsInterstitialStageCount() => ads.Count == 0 ? -1 : ads[0].Inter_Stage_Count;
 
     // ---- Hero skills: the k-th row of a skill is the upgrade to level k ------------------
 
     public static int GetWeaponMaxLevel() => weapons.Count;
 
-    public static int GetWeaponUpgradeCostType(int level) => Int(weapons, AtLevel(weapons, level, "Weapon"), "Cost_Type");
+    public static int GetWeaponUpgradeCostType(int level) => AtLevel(weapons, level, "Weapon").Cost_Type;
 
-    public static int GetWeaponUpgradeCost(int level) => Int(weapons, AtLevel(weapons, level, "Weapon"), "Cost");
+    public static int GetWeaponUpgradeCost(int level) => AtLevel(weapons, level, "Weapon").Cost;
 
     public static int GetBreathDurationMaxLevel() => breathDurations.Count;
 
-    public static int GetBreathDurationUpgradeCostType(int level) =>
-        Int(breathDurations, AtLevel(breathDurations, level, "Breath_Duration"), "Cost_Type");
+    public static int GetBreathDurationUpgradeCostType(int level) => AtLevel(breathDurations, level, "Breath_Duration").Cost_Type;
 
-    public static int GetBreathDurationUpgradeCost(int level) =>
-        Int(breathDurations, AtLevel(breathDurations, level, "Breath_Duration"), "Cost");
+    public static int GetBreathDurationUpgradeCost(int level) => AtLevel(breathDurations, level, "Breath_Duration").Cost;
 
     public static int GetBreathCooldownMaxLevel() => breathCooldowns.Count;
 
-    public static int GetBreathCooldownUpgradeCostType(int level) =>
-        Int(breathCooldowns, AtLevel(breathCooldowns, level, "Breath_Cooldown"), "Cost_Type");
+    public static int GetBreathCooldownUpgradeCostType(int level) => AtLevel(breathCooldowns, level, "Breath_Cooldown").Cost_Type;
 
-    public static int GetBreathCooldownUpgradeCost(int level) =>
-        Int(breathCooldowns, AtLevel(breathCooldowns, level, "Breath_Cooldown"), "Cost");
+    public static int GetBreathCooldownUpgradeCost(int level) => AtLevel(breathCooldowns, level, "Breath_Cooldown").Cost;
 
     // ---- Dragons and magics -----------------------------------------------------------------
 
     public static int GetDragonAmount() => dragons.Count;
 
     /// <summary>0 gold, 1 rewarded ads, 2 stage reached, -1 not obtainable.</summary>
-    public static int GetDragonCostMode(int id) => CostMode(dragons, id);
+    public static int GetDragonCostMode(int id) => ById(DragonChart, dragons, id).CostMode;
 
-    public static int GetDragonCost(int id, int mode) => Cost(dragons, id, mode);
+    public static int GetDragonCost(int id, int mode) => Cost(DragonChart, dragons, id, mode);
 
     public static int GetMagicAmount() => magics.Count;
 
     /// <summary>0 gold, 1 rewarded ads, 2 stage reached, -1 not obtainable.</summary>
-    public static int GetMagicCostMode(int id) => CostMode(magics, id);
+    public static int GetMagicCostMode(int id) => ById(MagicChart, magics, id).CostMode;
 
-    public static int GetMagicCost(int id, int mode) => Cost(magics, id, mode);
+    public static int GetMagicCost(int id, int mode) => Cost(MagicChart, magics, id, mode);
 
     // ---- Pets --------------------------------------------------------------------------------
 
@@ -226,77 +221,90 @@ public static class Chart
     public static int GetPetAmount() => pets.Count;
 
     /// <summary>How many levels of the pet can be bought; 0 for an unknown pet.</summary>
-    public static int GetPetAmountById(int id) => pets.Count(row => Int(pets, row, "Id") == id);
+    public static int GetPetAmountById(int id)
+    {
+        int count = 0;
+        for (int i = 0; i < pets.Count; i++)
+        {
+            if (pets[i].Id == id) count++;
+        }
+        return count;
+    }
 
     /// <summary>The pet's first purchasable level: its first row in PetChart.</summary>
-    public static int GetPetFirstLevelById(int id) => Int(pets, ById(pets, id), "Level");
+    public static int GetPetFirstLevelById(int id)
+    {
+        for (int i = 0; i < pets.Count; i++)
+        {
+            if (pets[i].Id == id) return pets[i].Level;
+        }
+        throw new ChartException(PetChart, null, "Id", $"no row has \"Id\" {id}");
+    }
 
-    public static int GetPetCostGold(int id, int level) => Int(pets, PetRow(id, level), "Cost_Gold");
+    public static int GetPetCostGold(int id, int level) => FindPet(id, level).Cost_Gold;
 
-    public static int GetPetCostAdType(int id, int level) => Int(pets, PetRow(id, level), "Cost_Ad_Type");
+    public static int GetPetCostAdType(int id, int level) => FindPet(id, level).Cost_Ad_Type;
 
-    public static int GetPetCostAd(int id, int level) => Int(pets, PetRow(id, level), "Cost_Ad");
+    public static int GetPetCostAd(int id, int level) => FindPet(id, level).Cost_Ad;
 
-    public static int GetPetWolfAttackPoint(int level) => Int(pet_wolfs, ByLevel(pet_wolfs, level), "Attack_Point");
+    public static int GetPetWolfAttackPoint(int level) => ByLevel(WolfChart, pet_wolfs, level).Attack_Point;
 
-    public static float GetPetWolfAttackSpeed(int level) => Float(pet_wolfs, ByLevel(pet_wolfs, level), "Attack_Speed");
+    public static float GetPetWolfAttackSpeed(int level) => ByLevel(WolfChart, pet_wolfs, level).Attack_Speed;
 
-    public static float GetPetWolfSkillRange(int level) => Float(pet_wolfs, ByLevel(pet_wolfs, level), "Skill_Range");
+    public static float GetPetWolfSkillRange(int level) => ByLevel(WolfChart, pet_wolfs, level).Skill_Range;
 
-    public static float GetPetWolfSkillCooldown(int level) => Float(pet_wolfs, ByLevel(pet_wolfs, level), "Skill_Cooldown");
+    public static float GetPetWolfSkillCooldown(int level) => ByLevel(WolfChart, pet_wolfs, level).Skill_Cooldown;
 
-    public static int GetPetWolfSkillAttackPoint(int level) => Int(pet_wolfs, ByLevel(pet_wolfs, level), "Skill_Attack_Point");
+    public static int GetPetWolfSkillAttackPoint(int level) => ByLevel(WolfChart, pet_wolfs, level).Skill_Attack_Point;
 
-    public static int GetPetCatAttackAmount(int level) => Int(pet_cats, ByLevel(pet_cats, level), "Attack_Amount");
+    public static int GetPetCatAttackAmount(int level) => ByLevel(CatChart, pet_cats, level).Attack_Amount;
 
-    public static int GetPetCatAttackPoint(int level) => Int(pet_cats, ByLevel(pet_cats, level), "Attack_Point");
+    public static int GetPetCatAttackPoint(int level) => ByLevel(CatChart, pet_cats, level).Attack_Point;
 
-    public static float GetPetCatAttackSpeed(int level) => Float(pet_cats, ByLevel(pet_cats, level), "Attack_Speed");
+    public static float GetPetCatAttackSpeed(int level) => ByLevel(CatChart, pet_cats, level).Attack_Speed;
 
-    public static float GetPetCatAttackRange(int level) => Float(pet_cats, ByLevel(pet_cats, level), "Attack_Range");
+    public static float GetPetCatAttackRange(int level) => ByLevel(CatChart, pet_cats, level).Attack_Range;
 
-    public static int GetPetCatSkillAttackAmount(int level) => Int(pet_cats, ByLevel(pet_cats, level), "Skill_Attack_Amount");
+    public static int GetPetCatSkillAttackAmount(int level) => ByLevel(CatChart, pet_cats, level).Skill_Attack_Amount;
 
-    public static int GetPetCatSkillAttackPoint(int level) => Int(pet_cats, ByLevel(pet_cats, level), "Skill_Attack_Point");
+    public static int GetPetCatSkillAttackPoint(int level) => ByLevel(CatChart, pet_cats, level).Skill_Attack_Point;
 
-    public static float GetPetCatSkillRange(int level) => Float(pet_cats, ByLevel(pet_cats, level), "Skill_Range");
+    public static float GetPetCatSkillRange(int level) => ByLevel(CatChart, pet_cats, level).Skill_Range;
 
-    public static float GetPetCatSkillCooldown(int level) => Float(pet_cats, ByLevel(pet_cats, level), "Skill_Cooldown");
+    public static float GetPetCatSkillCooldown(int level) => ByLevel(CatChart, pet_cats, level).Skill_Cooldown;
 
-    public static float GetPetDragonAttackRange(int level) => Float(pet_dragons, ByLevel(pet_dragons, level), "Attack_Range");
+    public static float GetPetDragonAttackRange(int level) => ByLevel(BabyDragonChart, pet_dragons, level).Attack_Range;
 
-    public static int GetPetDragonAttackAmount(int level) => Int(pet_dragons, ByLevel(pet_dragons, level), "Attack_Amount");
+    public static int GetPetDragonAttackAmount(int level) => ByLevel(BabyDragonChart, pet_dragons, level).Attack_Amount;
 
-    public static int GetPetDragonAttackPoint(int level) => Int(pet_dragons, ByLevel(pet_dragons, level), "Attack_Point");
+    public static int GetPetDragonAttackPoint(int level) => ByLevel(BabyDragonChart, pet_dragons, level).Attack_Point;
 
-    public static float GetPetDragonAttackSpeed(int level) => Float(pet_dragons, ByLevel(pet_dragons, level), "Attack_Speed");
+    public static float GetPetDragonAttackSpeed(int level) => ByLevel(BabyDragonChart, pet_dragons, level).Attack_Speed;
 
-    public static int GetPetDragonSkillAttackPoint(int level) => Int(pet_dragons, ByLevel(pet_dragons, level), "Skill_Attack_Point");
+    public static int GetPetDragonSkillAttackPoint(int level) => ByLevel(BabyDragonChart, pet_dragons, level).Skill_Attack_Point;
 
-    public static float GetPetDragonSkillRange(int level) => Float(pet_dragons, ByLevel(pet_dragons, level), "Skill_Range");
+    public static float GetPetDragonSkillRange(int level) => ByLevel(BabyDragonChart, pet_dragons, level).Skill_Range;
 
-    public static float GetPetDragonSkillCooldown(int level) => Float(pet_dragons, ByLevel(pet_dragons, level), "Skill_Cooldown");
+    public static float GetPetDragonSkillCooldown(int level) => ByLevel(BabyDragonChart, pet_dragons, level).Skill_Cooldown;
 
-    public static int GetPetFireDragonAttackPoint(int level) => Int(pet_fireDragons, ByLevel(pet_fireDragons, level), "Attack_Point");
+    public static int GetPetFireDragonAttackPoint(int level) => ByLevel(FireDragonChart, pet_fireDragons, level).Attack_Point;
 
-    public static float GetPetFireDragonAttackSpeed(int level) => Float(pet_fireDragons, ByLevel(pet_fireDragons, level), "Attack_Speed");
+    public static float GetPetFireDragonAttackSpeed(int level) => ByLevel(FireDragonChart, pet_fireDragons, level).Attack_Speed;
 
-    public static float GetPetFireDragonSkillRange(int level) => Float(pet_fireDragons, ByLevel(pet_fireDragons, level), "Skill_Range");
+    public static float GetPetFireDragonSkillRange(int level) => ByLevel(FireDragonChart, pet_fireDragons, level).Skill_Range;
 
-    public static float GetPetFireDragonSkillCooldown(int level) => Float(pet_fireDragons, ByLevel(pet_fireDragons, level), "Skill_Cooldown");
+    public static float GetPetFireDragonSkillCooldown(int level) => ByLevel(FireDragonChart, pet_fireDragons, level).Skill_Cooldown;
 
-    public static int GetPetFireDragonSkillAttackPoint(int level) =>
-        Int(pet_fireDragons, ByLevel(pet_fireDragons, level), "Skill_Attack_Point");
+    public static int GetPetFireDragonSkillAttackPoint(int level) => ByLevel(FireDragonChart, pet_fireDragons, level).Skill_Attack_Point;
 
-    public static float GetPetFireDragonSkillDuration(int level) =>
-        Float(pet_fireDragons, ByLevel(pet_fireDragons, level), "Skill_Duration");
+    public static float GetPetFireDragonSkillDuration(int level) => ByLevel(FireDragonChart, pet_fireDragons, level).Skill_Duration;
 
     /// <summary>The text of one dryad stat; the caller parses it.</summary>
-    public static string FindPetDryadStat(int level, string statName) => Text(pet_dryads, ByLevel(pet_dryads, level), statName);
+    public static string FindPetDryadStat(int level, string statName) => Stat(DryadChart, ByLevel(DryadChart, pet_dryads, level), statName);
 
     /// <summary>The text of one clone-dragon stat; the caller parses it.</summary>
     public static string FindPetCloneDragonStat(int level, string statName) =>
-        Text(pet_cloneDragons, ByLevel(pet_cloneDragons, level), statName);
+        Stat(CloneDragonChart, ByLevel(CloneDragonChart, pet_cloneDragons, level), statName);
 
     // ---- Loaders ----------------------------------------------------------------------------
 
@@ -306,7 +314,8 @@ public static class Chart
         for (int i = 0; i < rows.Count; i++)
         {
             var row = AsRow(ItemChart, rows[i], i);
-            if (Text(ItemChart, row, "Platform") == StorePlatform) Keep(items, row);
+            if (Text(ItemChart, row, "Platform", i) != StorePlatform) continue;
+            items.Add(new ItemRow(Int(ItemChart, row, "Base_Amount", i), Int(ItemChart, row, "Max_Amount", i)));
         }
     }
 
@@ -317,7 +326,10 @@ public static class Chart
         {
             var row = AsRow(AdsChart, rows[i], i);
             // "Group" is read only on rows of the store platform.
-            if (Text(AdsChart, row, "Platform") == StorePlatform && Int(AdsChart, row, "Group") == group) Keep(ads, row);
+            if (Text(AdsChart, row, "Platform", i) != StorePlatform || Int(AdsChart, row, "Group", i) != group) continue;
+            ads.Add(new AdsRow(
+                Int(AdsChart, row, "Inter_Time", i), Int(AdsChart, row, "Inter_Start_Stage_Level", i),
+                Int(AdsChart, row, "Inter_End_Stage_Level", i), Int(AdsChart, row, "Inter_Stage_Count", i)));
         }
     }
 
@@ -327,23 +339,44 @@ public static class Chart
         for (int i = 0; i < rows.Count; i++)
         {
             var row = AsRow(SkillChart, rows[i], i);
-            var list = Text(SkillChart, row, "Id") switch
+            var list = Text(SkillChart, row, "Id", i) switch
             {
                 "Weapon" => weapons,
                 "Breath_Duration" => breathDurations,
                 "Breath_Cooldown" => breathCooldowns,
                 _ => null,
             };
-            if (list is not null) Keep(list, row);
+            list?.Add(new SkillRow(Int(SkillChart, row, "Cost_Type", i), Int(SkillChart, row, "Cost", i)));
         }
     }
 
-    private static void LoadDragonChart() => LoadChart(DragonChart, dragons);
-
-    private static void LoadChart(string path, List<JsonObject> jsonDatas)
+    private static void Load<T>(string resource, List<T> list, Func<string, JsonObject, int, T> read)
     {
-        var rows = LoadRows(path);
-        for (int i = 0; i < rows.Count; i++) Keep(jsonDatas, AsRow(path, rows[i], i));
+        var rows = LoadRows(resource);
+        for (int i = 0; i < rows.Count; i++) list.Add(read(resource, AsRow(resource, rows[i], i), i));
+    }
+
+    private static PricedRow Priced(string resource, JsonObject row, int i)
+    {
+        var (id, gold, ad, stage) = (Int(resource, row, "Id", i), Int(resource, row, "Cost_Gold", i), Int(resource, row, "Cost_Ad", i),
+            Int(resource, row, "Cost_Stage", i));
+        // The mode follows the cells' text, so "00" counts as a price of gold.
+        int mode = Text(resource, row, "Cost_Gold", i) != "0" ? 0
+            : Text(resource, row, "Cost_Ad", i) != "0" ? 1
+            : Text(resource, row, "Cost_Stage", i) != "0" ? 2
+            : -1;
+        return new PricedRow(i, id, gold, ad, stage, mode);
+    }
+
+    private static StatRow Stats(string resource, JsonObject row, int i)
+    {
+        int level = Int(resource, row, "Level", i);
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, cell) in row)
+        {
+            if (cell is not null) texts[name] = TextOf(cell);
+        }
+        return new StatRow(i, level, texts);
     }
 
     private static JsonArray LoadRows(string path)
@@ -374,126 +407,94 @@ public static class Chart
         return row;
     }
 
-    private static void Keep(List<JsonObject> list, JsonObject row)
-    {
-        var resource = sources[list];
-        foreach (var (name, kind) in columns[list])
-        {
-            if (kind == Kind.Integer) Int(resource, row, name);
-            else Float(resource, row, name);
-        }
-        list.Add(row);
-    }
-
     // Callers walk ids from 0 to the row count - 1; a gap would fail only once a screen asked for it.
-    private static void CheckIdsRunFromZero(List<JsonObject> list)
+    private static void CheckIdsRunFromZero(string resource, List<PricedRow> list)
     {
         for (int id = 0; id < list.Count; id++)
         {
-            if (!list.Exists(row => Int(list, row, "Id") == id))
+            if (!list.Exists(row => row.Id == id))
             {
-                throw new ChartException(sources[list], null, "Id",
+                throw new ChartException(resource, null, "Id",
                     $"ids must run from 0 to {list.Count - 1} without gaps or repeats, and no row has \"Id\" {id}");
             }
         }
     }
 
-    private static void Clear()
-    {
-        foreach (var list in sources.Keys) list.Clear();
-        initialised = false;
-    }
-
     // ---- Finding rows -----------------------------------------------------------------------
 
-    private static int FirstRowInt(List<JsonObject> list, string column) => list.Count == 0 ? -1 : Int(list, list[0], column);
-
-    private static JsonObject AtLevel(List<JsonObject> list, int level, string skill)
+    private static SkillRow AtLevel(List<SkillRow> list, int level, string skill)
     {
         if (level < 1 || level > list.Count)
         {
-            throw new ChartException(sources[list], null, null,
-                $"\"{skill}\" has levels 1 to {list.Count}; there is no level {level}");
+            throw new ChartException(SkillChart, null, null, $"\"{skill}\" has levels 1 to {list.Count}; there is no level {level}");
         }
         return list[level - 1];
     }
 
-    private static JsonObject ById(List<JsonObject> list, int id)
+    private static PricedRow ById(string resource, List<PricedRow> list, int id)
     {
-        foreach (var row in list)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (Int(list, row, "Id") == id) return row;
+            if (list[i].Id == id) return list[i];
         }
-        throw new ChartException(sources[list], null, "Id", $"no row has \"Id\" {id}");
+        throw new ChartException(resource, null, "Id", $"no row has \"Id\" {id}");
     }
 
-    private static JsonObject PetRow(int id, int level)
+    private static PetRow FindPet(int id, int level)
     {
-        foreach (var row in pets)
+        for (int i = 0; i < pets.Count; i++)
         {
-            if (Int(pets, row, "Id") == id && Int(pets, row, "Level") == level) return row;
+            var row = pets[i];
+            if (row.Id == id && row.Level == level) return row;
         }
         throw new ChartException(PetChart, null, null, $"no row has \"Id\" {id} and \"Level\" {level}");
     }
 
-    private static JsonObject ByLevel(List<JsonObject> list, int level)
+    private static T ByLevel<T>(string resource, List<T> list, int level) where T : ILevelRow
     {
-        foreach (var row in list)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (Int(list, row, "Level") == level) return row;
+            if (list[i].Level == level) return list[i];
         }
-        throw new ChartException(sources[list], null, "Level", $"no row has \"Level\" {level}");
+        throw new ChartException(resource, null, "Level", $"no row has \"Level\" {level}");
     }
 
-    private static int CostMode(List<JsonObject> list, int id)
+    private static int Cost(string resource, List<PricedRow> list, int id, int mode)
     {
-        var row = ById(list, id);
-        if (Text(list, row, "Cost_Gold") != "0") return 0;
-        if (Text(list, row, "Cost_Ad") != "0") return 1;
-        if (Text(list, row, "Cost_Stage") != "0") return 2;
-        return -1;
-    }
-
-    private static int Cost(List<JsonObject> list, int id, int mode)
-    {
-        var row = ById(list, id);
-        var column = mode switch
+        var row = ById(resource, list, id);
+        return mode switch
         {
-            0 => "Cost_Gold",
-            1 => "Cost_Ad",
-            2 => "Cost_Stage",
-            _ => null,
+            0 => row.Cost_Gold,
+            1 => row.Cost_Ad,
+            2 => row.Cost_Stage,
+            _ => throw new ChartException(resource, row.row, null, $"no price column belongs to cost mode {mode}"),
         };
-        if (column is null) throw new ChartException(sources[list], RowIndex(row), null, $"no price column belongs to cost mode {mode}");
-        return Int(list, row, column);
     }
 
-    // ---- Reading cells ----------------------------------------------------------------------
+    private static string Stat(string resource, StatRow row, string statName) =>
+        row.texts.TryGetValue(statName, out var text) ? text
+            : throw new ChartException(resource, row.row, statName, "the column is missing (or null)");
 
-    private static string Text(List<JsonObject> list, JsonObject row, string column) => Text(sources[list], row, column);
+    // ---- Reading cells (at load only) -------------------------------------------------------
 
-    private static int Int(List<JsonObject> list, JsonObject row, string column) => Int(sources[list], row, column);
-
-    private static float Float(List<JsonObject> list, JsonObject row, string column) => Float(sources[list], row, column);
-
-    private static string Text(string resource, JsonObject row, string column)
+    private static string Text(string resource, JsonObject row, string column, int index)
     {
-        var cell = row[column] ?? throw new ChartException(resource, RowIndex(row), column, "the column is missing (or null)");
+        var cell = row[column] ?? throw new ChartException(resource, index, column, "the column is missing (or null)");
         return TextOf(cell);
     }
 
-    private static int Int(string resource, JsonObject row, string column)
+    private static int Int(string resource, JsonObject row, string column, int index)
     {
-        var text = Text(resource, row, column);
+        var text = Text(resource, row, column, index);
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
-        throw new ChartException(resource, RowIndex(row), column, $"\"{text}\" is not a whole number");
+        throw new ChartException(resource, index, column, $"\"{text}\" is not a whole number");
     }
 
-    private static float Float(string resource, JsonObject row, string column)
+    private static float Float(string resource, JsonObject row, string column, int index)
     {
-        var text = Text(resource, row, column);
+        var text = Text(resource, row, column, index);
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)) return value;
-        throw new ChartException(resource, RowIndex(row), column, $"\"{text}\" is not a number written with a point");
+        throw new ChartException(resource, index, column, $"\"{text}\" is not a number written with a point");
     }
 
     /// <summary>
@@ -517,8 +518,6 @@ public static class Chart
         // Beyond decimal's range: no column can take such a number anyway.
         return double.Parse(json, NumberStyles.Float, CultureInfo.InvariantCulture).ToString("R", CultureInfo.InvariantCulture);
     }
-
-    private static int? RowIndex(JsonObject row) => row.Parent is JsonArray ? row.GetElementIndex() : null;
 
     private static string Describe(JsonNode? node) => node?.GetValueKind() switch
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Embervale.Engine;
 using Project.Table;
 using SQLite;
@@ -9,59 +10,86 @@ namespace Project.DataModel;
 /// The player's lasting progress: one SQLite file opened once at start-up. Every write goes
 /// straight to the file, one statement at a time; nothing is cached here.
 /// </summary>
+/// <remarks>
+/// <see cref="Connect"/> refuses a save it cannot use, naming the file and leaving it byte for
+/// byte as it was: a damaged file, one that cannot be written, a value the game cannot hold. An
+/// older save is brought up to date in one transaction, after a copy of it is kept as
+/// <c>NAME.bak</c>. A file of 0 or 1 bytes (which SQLite would take for an empty database) is
+/// kept aside as <c>NAME.damaged-DATE</c> and a new save starts. A write that fails during play
+/// (a full disk) throws <see cref="SaveFileException"/>: the file keeps everything written before.
+/// </remarks>
 public static class Database
 {
     private static SQLiteConnection? connection;
+    private static string? openPath;
     private static readonly string itemCountKey = "database_item_count";
     private static readonly string guideKey = "database_guide";
 
+    // Every table of the save, in creation order; true where an empty table gets its default row.
+    private static readonly (Type type, bool createDefault)[] Tables =
+    [
+        (typeof(LevelProgress), true),
+        (typeof(Finance), true),
+        (typeof(Hero), true),
+        (typeof(PurchaseDragon), true),
+        (typeof(AdDragon), false),
+        (typeof(PurchaseBreath), true),
+        (typeof(AdBreath), false),
+        (typeof(PurchasePet), false),
+        (typeof(AdPet), false),
+    ];
+
     static Database()
     {
-        Runtime.OnReset(Close);
+        Runtime.OnReset(Reset);
     }
 
     private static SQLiteConnection Db =>
         connection ?? throw new InvalidOperationException("The save database is not open; call Database.Connect first.");
 
+    /// <summary>The open connection, for tests that look underneath.</summary>
+    internal static SQLiteConnection? openConnection => connection;
+
     /// <summary>Opens (or creates) the save file in the data folder and brings its tables up to date.</summary>
-    /// <exception cref="SaveFileException">The file exists but is not a usable database; it is left as it was.</exception>
+    /// <exception cref="SaveFileException">The file cannot be used as it is; it is left as it was.</exception>
     public static void Connect(string databaseName)
     {
         Close();
         var path = Application.persistentDataPath + "/" + databaseName;
-        if (!File.Exists(path)) CopySeed(databaseName, path);
+        SetAsideIfEmpty(path);
+        bool created = !File.Exists(path);
+        if (created) CopySeed(databaseName, path);
 
         var opened = Open(path);
-        connection = opened;
         try
         {
-            CreateTable<LevelProgress>(opened, true);
-            CreateTable<Finance>(opened, true);
-            CreateTable<Hero>(opened, true);
-            CreateTable<PurchaseDragon>(opened, true);
-            CreateTable<AdDragon>(opened, false);
-            CreateTable<PurchaseBreath>(opened, true);
-            CreateTable<AdBreath>(opened, false);
-            CreateTable<PurchasePet>(opened, false);
-            CreateTable<AdPet>(opened, false);
-            Upgrade();
+            CheckWritable(opened, path);
+            bool changesSchema = PlanUpgrade(opened, path);
+            CheckValues(opened, path);
+            if (changesSchema && !created) KeepCopy(path);
+            InTransaction(opened, () => BringUpToDate(opened));
         }
-        catch (SQLiteException e)
+        catch (Exception e) when (e is SQLiteException or SaveFileException)
         {
-            Close();
+            opened.Dispose();
+            // A file made just now holds nothing of the player's: leave no half-made save behind.
+            if (created)
+            {
+                DeleteMadeFile(path);
+                var reason = e is SaveFileException { InnerException: SQLiteException inner } ? inner.Message : e.Message;
+                throw new SaveFileException(path, $"Save file \"{path}\" could not be made ({reason}).", e);
+            }
+            if (e is SaveFileException) throw;
             throw new SaveFileException(path, $"Save file \"{path}\" could not be brought up to date ({e.Message}); it was left as it is.", e);
         }
+        connection = opened;
+        openPath = path;
     }
 
     /// <summary>One-time clean-up of old data: pet rows without a real level.</summary>
-    public static void Upgrade()
-    {
-        var db = Db;
-        foreach (var row in db.Table<PurchasePet>().Where(p => p.Level == 0).ToList())
-        {
-            db.Delete<PurchasePet>(row.Id);
-        }
-    }
+    public static void Upgrade() => Write(CleanUp);
+
+    private static void CleanUp(SQLiteConnection db) => db.Execute("delete from \"PurchasePet\" where \"Level\" = 0");
 
     public static bool IsGuideOn() => Prefs.GetInt(guideKey, 1) == 1;
 
@@ -73,7 +101,7 @@ public static class Database
     {
         var row = Db.Table<LevelProgress>().First();
         row.Stage = level;
-        Db.Update(row);
+        Update(row);
     }
 
     public static int GetGold() => Db.Table<Finance>().First().Gold;
@@ -82,14 +110,15 @@ public static class Database
     {
         var row = Db.Table<Finance>().First();
         row.Gold = gold;
-        Db.Update(row);
+        Update(row);
     }
 
+    /// <summary>Adds to the balance (or takes from it, for a negative amount); it stays between 0 and <see cref="int.MaxValue"/>.</summary>
     public static void AddGold(int gold)
     {
         var row = Db.Table<Finance>().First();
-        row.Gold += gold;
-        Db.Update(row);
+        row.Gold = (int)Math.Clamp((long)row.Gold + gold, 0, int.MaxValue);
+        Update(row);
     }
 
     /// <summary>The stock of battle items, or -1 when it was never set.</summary>
@@ -100,14 +129,14 @@ public static class Database
     /// <summary>A copy of the hero row; changes reach the file only through <see cref="SetHeroRecord"/>.</summary>
     public static Hero GetHeroRecord() => Db.Table<Hero>().First();
 
-    public static void SetHeroRecord(Hero record) => Db.Update(record);
+    public static void SetHeroRecord(Hero record) => Update(record);
 
     public static List<int> GetPurchaseDragonIds() =>
         Db.Table<PurchaseDragon>().OrderBy(r => r.Id).ToList().ConvertAll(r => r.Dragon_Id);
 
     public static bool GetDragonPurchased(int id) => GetPurchaseDragonIds().Count(x => x == id) == 1;
 
-    public static void AddPurchaseDragon(int id) => Db.Insert(new PurchaseDragon { Dragon_Id = id });
+    public static void AddPurchaseDragon(int id) => Insert(new PurchaseDragon { Dragon_Id = id });
 
     public static int GetDragonAdCount(int id)
     {
@@ -120,11 +149,11 @@ public static class Database
         var row = Db.Find<AdDragon>(id);
         if (row is null)
         {
-            Db.Insert(new AdDragon { Id = id, Count = 1 });
+            Insert(new AdDragon { Id = id, Count = 1 });
             return;
         }
         row.Count++;
-        Db.Update(row);
+        Update(row);
     }
 
     public static List<int> GetPurchaseMagicIds() =>
@@ -132,7 +161,7 @@ public static class Database
 
     public static bool GetBreathPurchased(int id) => GetPurchaseMagicIds().Count(x => x == id) == 1;
 
-    public static void AddPurchaseMagic(int id) => Db.Insert(new PurchaseBreath { Breath_Id = id });
+    public static void AddPurchaseMagic(int id) => Insert(new PurchaseBreath { Breath_Id = id });
 
     public static int GetBreathAdCount(int id)
     {
@@ -145,11 +174,11 @@ public static class Database
         var row = Db.Find<AdBreath>(id);
         if (row is null)
         {
-            Db.Insert(new AdBreath { Id = id, Count = 1 });
+            Insert(new AdBreath { Id = id, Count = 1 });
             return;
         }
         row.Count++;
-        Db.Update(row);
+        Update(row);
     }
 
     /// <summary>Bought pet levels, all pets together.</summary>
@@ -167,7 +196,7 @@ public static class Database
         return top?.Level ?? 0;
     }
 
-    public static void AddPurchasePet(int id, int level) => Db.Insert(new PurchasePet { Pet_Id = id, Level = level });
+    public static void AddPurchasePet(int id, int level) => Insert(new PurchasePet { Pet_Id = id, Level = level });
 
     public static int GetPetAdCount(int id, int level)
     {
@@ -180,50 +209,119 @@ public static class Database
         var row = FindPetAd(id, level);
         if (row is null)
         {
-            Db.Insert(new AdPet { Pet_Id = id, Level = level, Count = 1 });
+            Insert(new AdPet { Pet_Id = id, Level = level, Count = 1 });
             return;
         }
         row.Count++;
-        Db.Update(row);
+        Update(row);
     }
 
     private static AdPet? FindPetAd(int id, int level) =>
         Db.Table<AdPet>().Where(r => r.Pet_Id == id && r.Level == level).FirstOrDefault();
 
     /// <summary>
-    /// Creates the table of <typeparamref name="T"/> with its unique indexes, or adds the columns an
-    /// older file lacks; then writes the default row into an empty table when asked to.
+    /// Runs several writes as one: a purchase that takes gold and grants the item is never left
+    /// half done by a crash between its two writes.
     /// </summary>
-    private static void CreateTable<T>(SQLiteConnection connection, bool createDefault) where T : new()
+    public static void RunInTransaction(Action writes) => Write(db => InTransaction(db, writes));
+
+    /// <summary>Closes the file, so that developer tools can delete it; Connect opens it again.</summary>
+    public static void Disconnect() => Close();
+
+    /// <summary>Closes the file and forgets it: a fresh start for the next run.</summary>
+    internal static void Reset() => Close();
+
+    private static void Close()
     {
-        var map = connection.GetMapping<T>();
-        var existing = connection.GetTableInfo(map.TableName);
-        if (existing.Count > 0) AddMissingColumns<T>(connection, map, existing);
-        // With every column present this only makes the table or its missing indexes.
-        connection.CreateTable<T>();
-        if (createDefault && connection.Table<T>().Count() == 0) connection.Insert(new T());
+        connection?.Dispose();
+        connection = null;
+        openPath = null;
     }
 
-    // sqlite-net would add a NOT NULL column without a default, which SQLite refuses; the
-    // record's own default fills the rows already there instead.
-    private static void AddMissingColumns<T>(SQLiteConnection connection, TableMapping map, List<SQLiteConnection.ColumnInfo> existing)
-        where T : new()
+    // ---- Writing during play ----------------------------------------------------------------
+
+    private static void Insert<T>(T row) where T : notnull
     {
-        var defaults = new T();
-        foreach (var column in map.Columns)
+        CheckRow(row);
+        Write(db => db.Insert(row));
+    }
+
+    private static void Update<T>(T row) where T : notnull
+    {
+        CheckRow(row);
+        Write(db => db.Update(row));
+    }
+
+    // The game writes nothing that Connect would refuse to read back.
+    private static void CheckRow<T>(T row) where T : notnull
+    {
+        foreach (var column in Db.GetMapping<T>().Columns)
         {
-            if (existing.Any(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase))) continue;
-            if (column.IsPK)
+            if (LeastValue(column) is not { } least || column.GetValue(row) is not int value || value >= least) continue;
+            throw new ArgumentOutOfRangeException(nameof(row), value,
+                $"\"{typeof(T).Name}\".\"{column.Name}\" holds at least {least}; {value} cannot be saved");
+        }
+    }
+
+    // sqlite-net's own version loses the first error when SQLite has already rolled back (as on a
+    // full disk): its "rollback" then fails and that failure is what it throws.
+    private static void InTransaction(SQLiteConnection db, Action writes)
+    {
+        // Inside a transaction already: these writes stand or fall with it.
+        if (db.IsInTransaction)
+        {
+            writes();
+            return;
+        }
+        db.BeginTransaction();
+        try
+        {
+            writes();
+            db.Commit();
+        }
+        catch
+        {
+            try
             {
-                throw SQLiteException.New(SQLite3.Result.Error, $"table \"{map.TableName}\" has no key column \"{column.Name}\"");
+                db.Rollback();
             }
-            var sql = $"alter table \"{map.TableName}\" add column \"{column.Name}\" integer";
-            if (!column.IsNullable)
+            catch (SQLiteException)
             {
-                var value = Convert.ToInt32(column.GetValue(defaults) ?? 0, CultureInfo.InvariantCulture);
-                sql += " not null default " + value.ToString(CultureInfo.InvariantCulture);
+                // SQLite already rolled back on the error that brought us here.
             }
-            connection.Execute(sql);
+            throw;
+        }
+    }
+
+    // SQLite keeps the file whole when a write fails; what is left to do is to say so.
+    private static void Write(Action<SQLiteConnection> write)
+    {
+        var db = Db;
+        try
+        {
+            write(db);
+        }
+        catch (SQLiteException e)
+        {
+            throw new SaveFileException(openPath ?? "", $"Save file \"{openPath}\" could not be written ({e.Message}); everything saved before is kept.", e);
+        }
+    }
+
+    // ---- Opening and checking ---------------------------------------------------------------
+
+    // SQLite reads a file of 0 or 1 bytes as an empty database, and would quietly start a new save in it.
+    private static void SetAsideIfEmpty(string path)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists || file.Length > 1) return;
+        try
+        {
+            var aside = AtomicFile.SetAside(path, "damaged", "-journal", "-wal", "-shm");
+            Notices.Report($"Save file {path} was empty ({file.Length} bytes); kept as {aside}, a new save starts.");
+        }
+        catch (IOException e)
+        {
+            throw new SaveFileException(path, $"Save file \"{path}\" is empty ({file.Length} bytes) and could not be moved aside ({e.Message}); it was left untouched.", e);
         }
     }
 
@@ -250,28 +348,204 @@ public static class Database
         }
     }
 
+    // SQLite opens a file it may not write read-only without a word; find out now, not at the first purchase.
+    private static void CheckWritable(SQLiteConnection db, string path)
+    {
+        try
+        {
+            db.Execute("begin immediate");
+            try
+            {
+                // A real change, so that the journal beside the file must be made too; rolled back, it leaves no trace.
+                db.Execute("create table \"embervale_write_check\" (\"x\" integer)");
+            }
+            finally
+            {
+                RollBack(db);
+            }
+        }
+        catch (SQLiteException e)
+        {
+            throw new SaveFileException(path, $"Save file \"{path}\" cannot be written ({e.Message}); it was left untouched.", e);
+        }
+    }
+
+    private static void RollBack(SQLiteConnection db)
+    {
+        try
+        {
+            db.Execute("rollback");
+        }
+        catch (SQLiteException)
+        {
+            // SQLite already rolled back on the error that brought us here.
+        }
+    }
+
+    // What bringing the file up to date would change; a table without its key cannot be brought up to date at all.
+    private static bool PlanUpgrade(SQLiteConnection db, string path)
+    {
+        bool changes = false;
+        var indexes = db.QueryScalars<string>("select name from sqlite_master where type = 'index'");
+        foreach (var (type, _) in Tables)
+        {
+            var map = db.GetMapping(type);
+            var existing = db.GetTableInfo(map.TableName);
+            if (existing.Count == 0)
+            {
+                changes = true;
+                continue;
+            }
+            foreach (var column in map.Columns)
+            {
+                if (existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase)))
+                {
+                    foreach (var index in column.Indices)
+                    {
+                        if (!indexes.Contains(index.Name ?? map.TableName + "_" + column.Name, StringComparer.OrdinalIgnoreCase)) changes = true;
+                    }
+                    continue;
+                }
+                if (column.IsPK)
+                {
+                    throw new SaveFileException(path,
+                        $"Save file \"{path}\": table \"{map.TableName}\" has no key column \"{column.Name}\", so it cannot be brought up to date; it was left untouched.")
+                    {
+                        table = map.TableName,
+                        column = column.Name,
+                    };
+                }
+                changes = true;
+            }
+        }
+        return changes;
+    }
+
+    // Every stored value must be one the game can hold: a whole number of 32 bits, at least the column's least value.
+    private static void CheckValues(SQLiteConnection db, string path)
+    {
+        foreach (var (type, _) in Tables)
+        {
+            var map = db.GetMapping(type);
+            var existing = db.GetTableInfo(map.TableName);
+            foreach (var column in map.Columns)
+            {
+                if (!existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase))) continue;
+                long least = LeastValue(column) ?? int.MinValue;
+                var c = $"\"{column.Name}\"";
+                var fits = $"(typeof({c}) = 'integer' and {c} between {least} and {int.MaxValue})";
+                if (column.IsNullable) fits += $" or {c} is null";
+                var found = db.QueryScalars<string>(
+                    $"select typeof({c}) || ' ' || substr(quote({c}), 1, 40) from \"{map.TableName}\" where not ({fits}) limit 1");
+                if (found.Count == 0) continue;
+                var (kind, shown) = (found[0][..found[0].IndexOf(' ', StringComparison.Ordinal)], found[0][(found[0].IndexOf(' ', StringComparison.Ordinal) + 1)..]);
+                var problem = kind != "integer" ? "where a whole number belongs"
+                    : long.TryParse(shown, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= int.MinValue && v <= int.MaxValue
+                        ? $"below the least value {least}"
+                        : "beyond what the game can hold (a 32-bit whole number)";
+                throw new SaveFileException(path,
+                    $"Save file \"{path}\": table \"{map.TableName}\", column \"{column.Name}\" holds {shown}, {problem}; it was left untouched.")
+                {
+                    table = map.TableName,
+                    column = column.Name,
+                };
+            }
+        }
+    }
+
+    private static int? LeastValue(TableMapping.Column column) => column.PropertyInfo?.GetCustomAttribute<AtLeastAttribute>()?.value;
+
+    // ---- Bringing an older save up to date (inside one transaction) --------------------------
+
+    private static void BringUpToDate(SQLiteConnection db)
+    {
+        foreach (var (type, createDefault) in Tables) CreateTable(db, type, createDefault);
+        CleanUp(db);
+    }
+
+    /// <summary>
+    /// Creates the table of <paramref name="type"/> with its unique indexes, or adds the columns an
+    /// older file lacks; then writes the default row into an empty table when asked to.
+    /// </summary>
+    private static void CreateTable(SQLiteConnection db, Type type, bool createDefault)
+    {
+        var map = db.GetMapping(type);
+        var existing = db.GetTableInfo(map.TableName);
+        if (existing.Count > 0) AddMissingColumns(db, map, existing);
+        // With every column present this only makes the table or its missing indexes.
+        db.CreateTable(type);
+        if (createDefault && db.ExecuteScalar<int>($"select count(*) from \"{map.TableName}\"") == 0) db.Insert(Activator.CreateInstance(type)!);
+    }
+
+    // sqlite-net would add a NOT NULL column without a default, which SQLite refuses; the
+    // record's own default fills the rows already there instead.
+    private static void AddMissingColumns(SQLiteConnection db, TableMapping map, List<SQLiteConnection.ColumnInfo> existing)
+    {
+        var defaults = Activator.CreateInstance(map.MappedType)!;
+        foreach (var column in map.Columns)
+        {
+            if (existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase))) continue;
+            var sql = $"alter table \"{map.TableName}\" add column \"{column.Name}\" integer";
+            if (!column.IsNullable)
+            {
+                var value = Convert.ToInt32(column.GetValue(defaults) ?? 0, CultureInfo.InvariantCulture);
+                sql += " not null default " + value.ToString(CultureInfo.InvariantCulture);
+            }
+            db.Execute(sql);
+        }
+    }
+
+    // Before the first change to an older save's tables, a copy of it as it was.
+    private static void KeepCopy(string path)
+    {
+        var copy = path + ".bak";
+        try
+        {
+            using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var bytes = new byte[source.Length];
+            source.ReadExactly(bytes);
+            AtomicFile.WriteAllBytes(copy, bytes);
+        }
+        catch (IOException e)
+        {
+            throw new SaveFileException(path, $"Save file \"{path}\" needs bringing up to date, but its copy {copy} could not be written ({e.Message}); it was left untouched.", e);
+        }
+        Debug.Log($"Save file {path} is brought up to date; the file as it was is kept as {copy}");
+    }
+
     // The copy lands under its final name only once complete, so a cut-off copy never passes for a save.
     private static void CopySeed(string databaseName, string path)
     {
         var seed = Path.Combine(Application.contentPath, "Assets", databaseName);
         if (!File.Exists(seed)) return;
         var partial = path + ".copying";
-        File.Copy(seed, partial, overwrite: true);
-        File.Move(partial, path);
+        try
+        {
+            File.Copy(seed, partial, overwrite: true);
+            File.Move(partial, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(partial);
+            throw new SaveFileException(path, $"Save file \"{path}\" could not be made from the shipped one ({e.Message}).", e);
+        }
     }
 
-    /// <summary>
-    /// Runs several writes as one: a purchase that takes gold and grants the item is never left
-    /// half done by a crash between its two writes.
-    /// </summary>
-    public static void RunInTransaction(Action writes) => Db.RunInTransaction(writes);
-
-    /// <summary>Closes the file, so that developer tools can delete it; Connect opens it again.</summary>
-    public static void Disconnect() => Close();
-
-    private static void Close()
+    private static void DeleteMadeFile(string path)
     {
-        connection?.Dispose();
-        connection = null;
+        TryDelete(path);
+        TryDelete(path + "-journal");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing of the player's is in it; the next start tries again.
+        }
     }
 }

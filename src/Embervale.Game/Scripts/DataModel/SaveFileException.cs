@@ -10,4 +10,10 @@ public sealed class SaveFileException : Exception
     }
 
     public string filePath { get; }
+
+    /// <summary>The table holding what stopped the save, when one table is to blame.</summary>
+    public string? table { get; init; }
+
+    /// <summary>The column holding what stopped the save, when one column is to blame.</summary>
+    public string? column { get; init; }
 }

@@ -32,7 +32,7 @@ public class HeroUpgrader
     /// <summary>The upgrade screen's reward for a watched video.</summary>
     public void AddReward()
     {
-        Database.SetGold(Database.GetGold() + AdRewardGold);
+        Database.AddGold(AdRewardGold);
         onGoldChanged?.Invoke(Database.GetGold());
     }
 

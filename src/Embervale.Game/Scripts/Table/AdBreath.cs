@@ -5,9 +5,9 @@ namespace Project.Table;
 /// <summary>Rewarded ads watched towards one magic; the key is the magic id.</summary>
 public class AdBreath
 {
-    [PrimaryKey, Unique]
+    [PrimaryKey, Unique, AtLeast(0)]
     public int Id { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Count { get; set; }
 }

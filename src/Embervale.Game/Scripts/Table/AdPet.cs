@@ -8,11 +8,12 @@ public class AdPet
     [PrimaryKey, AutoIncrement, Unique]
     public int Id { get; set; }
 
+    [AtLeast(0)]
     public int? Pet_Id { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Level { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Count { get; set; }
 }

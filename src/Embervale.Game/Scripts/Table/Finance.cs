@@ -8,6 +8,6 @@ public class Finance
     [PrimaryKey, Unique]
     public int Id { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Gold { get; set; }
 }

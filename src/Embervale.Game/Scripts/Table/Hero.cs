@@ -9,19 +9,19 @@ public class Hero
     [PrimaryKey]
     public int Id { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(1)]
     public int Weapon_Level { get; set; } = 1;
 
-    [NotNull]
+    [NotNull, AtLeast(1)]
     public int Breath_Duration_Level { get; set; } = 1;
 
-    [NotNull]
+    [NotNull, AtLeast(1)]
     public int Breath_Cooldown_Level { get; set; } = 1;
 
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Dragon_Id { get; set; }
 
     /// <summary>The magic in use (breath and magic are the same skill).</summary>
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Breath_Id { get; set; }
 }

@@ -8,6 +8,6 @@ public class LevelProgress
     [PrimaryKey, Unique]
     public int Id { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(1)]
     public int Stage { get; set; } = 1;
 }

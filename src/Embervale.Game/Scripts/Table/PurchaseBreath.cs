@@ -8,6 +8,6 @@ public class PurchaseBreath
     [PrimaryKey, AutoIncrement, Unique]
     public int Id { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Breath_Id { get; set; }
 }

@@ -8,6 +8,6 @@ public class PurchaseDragon
     [PrimaryKey, AutoIncrement, Unique]
     public int Id { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Dragon_Id { get; set; }
 }

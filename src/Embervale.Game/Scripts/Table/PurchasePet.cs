@@ -8,8 +8,9 @@ public class PurchasePet
     [PrimaryKey, AutoIncrement, Unique]
     public int Id { get; set; }
 
+    [AtLeast(0)]
     public int? Pet_Id { get; set; }
 
-    [NotNull]
+    [NotNull, AtLeast(0)]
     public int Level { get; set; }
 }
