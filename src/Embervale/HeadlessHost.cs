@@ -2,7 +2,7 @@ using Embervale.Engine;
 
 namespace Embervale.Desktop;
 
-/// <summary>The frame loop with no window: steps the engine as fast as it can, draws nothing.</summary>
+/// <summary>The engine's frame loop with no window: one step per frame as fast as it can, nothing drawn.</summary>
 internal static class HeadlessHost
 {
     public static int Run(LaunchOptions options, string scene)
@@ -16,12 +16,7 @@ internal static class HeadlessHost
 
         SceneManager.LoadSceneNow(scene);
         Debug.Log($"Headless run of scene {scene}" + (options.Frames is { } n ? $" for {n} frames" : ""));
-        while (!interrupted && !Application.quitRequested)
-        {
-            Runtime.Step();
-            if (options.Frames is { } limit && Time.frameCount >= limit) break;
-        }
-        Application.Quit();
+        new FrameLoop { lockstep = true, frameLimit = options.Frames, closeRequested = () => interrupted }.Run();
         return 0;
     }
 }

@@ -6,12 +6,9 @@ using EngineCamera = Embervale.Engine.Camera;
 
 namespace Embervale.Desktop;
 
-/// <summary>The frame loop in a window: fixed engine steps, then one drawing of the scene.</summary>
+/// <summary>The engine's frame loop in a window: raylib supplies the input, the drawing and the clock.</summary>
 internal static class WindowHost
 {
-    // At most this many engine steps per drawn frame; a longer stall is dropped, not replayed.
-    private const int MaxCatchUpSteps = 3;
-
     public static int Run(LaunchOptions options, string scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -89,45 +86,37 @@ internal static class WindowHost
         Browser.UseSystemBrowser();
         SceneManager.LoadSceneNow(scene);
 
-        // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
-        bool lockstep = options.Frames.HasValue;
-        double accumulator = 0;
         int appliedFrameRate = 60;
-        while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+        var loop = new FrameLoop
         {
-            if (Time.targetFrameRate > 0 && Time.targetFrameRate != appliedFrameRate)
+            // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
+            lockstep = options.Frames.HasValue,
+            frameLimit = options.Frames,
+            // raylib times each drawn frame with the system clock: the real time the engine steps against.
+            clock = () => Raylib.GetFrameTime(),
+            closeRequested = () => Raylib.WindowShouldClose(),
+            pollInput = () =>
             {
-                // The game may ask for another drawing rate; the simulation step stays 1/60 s.
-                appliedFrameRate = Time.targetFrameRate;
-                Raylib.SetTargetFPS(appliedFrameRate);
-            }
-            HandleKeys();
-            DesktopInput.Poll();
-            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
-
-            if (lockstep)
-            {
-                Runtime.Step();
-            }
-            else
-            {
-                accumulator = Math.Min(accumulator + Raylib.GetFrameTime(), Time.FixedStep * MaxCatchUpSteps);
-                while (accumulator >= Time.FixedStep - 1e-6)
+                if (Time.targetFrameRate > 0 && Time.targetFrameRate != appliedFrameRate)
                 {
-                    Runtime.Step();
-                    accumulator -= Time.FixedStep;
+                    // The game may ask for another drawing rate; the simulation step stays 1/60 s.
+                    appliedFrameRate = Time.targetFrameRate;
+                    Raylib.SetTargetFPS(appliedFrameRate);
                 }
-            }
-
-            audio.Update();
-            DrawFrame(renderer, ui);
-
-            if (options.Frames is { } limit && Time.frameCount >= limit) break;
-        }
+                HandleKeys();
+                DesktopInput.Poll();
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            },
+            draw = () =>
+            {
+                audio.Update();
+                DrawFrame(renderer, ui);
+            },
+        };
+        loop.Run();
 
         if (options.ScreenshotPath is { } shot) WriteScreenshot(shot);
-        Application.Quit();
         return 0;
     }
 
