@@ -128,8 +128,10 @@ public static class Chart
             ],
             [pet_cloneDragons] = [("Level", Kind.Integer)],
         };
-        Runtime.OnReset(Clear);
     }
+
+    /// <summary>Forgets every table: the runtime's reset.</summary>
+    internal static void Reset() => Clear();
 
     /// <summary>
     /// Loads the twelve charts; <paramref name="adsGroup"/> picks the advertising rows. Runs once

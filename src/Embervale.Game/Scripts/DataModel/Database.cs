@@ -15,10 +15,8 @@ public static class Database
     private static readonly string itemCountKey = "database_item_count";
     private static readonly string guideKey = "database_guide";
 
-    static Database()
-    {
-        Runtime.OnReset(Close);
-    }
+    /// <summary>Closes the save file: the runtime's reset.</summary>
+    internal static void Reset() => Close();
 
     private static SQLiteConnection Db =>
         connection ?? throw new InvalidOperationException("The save database is not open; call Database.Connect first.");
