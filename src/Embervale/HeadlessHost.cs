@@ -15,7 +15,7 @@ internal static class HeadlessHost
         };
 
         SceneManager.LoadSceneNow(scene);
-        Debug.Log($"Headless run of scene {scene}" + (options.Frames is { } n ? $" for {n} frames" : ""));
+        Debug.Log($"Headless run of scene {options.Scene ?? scene}" + (options.Frames is { } n ? $" for {n} frames" : ""));
         new FrameLoop { lockstep = true, frameLimit = options.Frames, closeRequested = () => interrupted }.Run();
         return 0;
     }
