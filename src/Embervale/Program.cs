@@ -31,12 +31,12 @@ internal static class Program
         if (!options.Headless)
         {
             var probe = WindowProbe.Check();
-            if (probe.problem is { } problem)
+            if (probe.Problem is { } problem)
             {
                 Console.Error.WriteLine($"Embervale: {problem}");
                 return 1;
             }
-            windowSize = options.Window ?? WindowProbe.FitToMonitor(probe.monitorWidth, probe.monitorHeight);
+            windowSize = options.Window ?? WindowProbe.FitToMonitor(probe.MonitorWidth, probe.MonitorHeight);
         }
 
         try

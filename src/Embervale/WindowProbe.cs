@@ -17,7 +17,7 @@ internal static class WindowProbe
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     /// <summary>What the probe found: the problem in words, or the monitor's size in pixels.</summary>
-    public readonly record struct Finding(string? problem, int monitorWidth, int monitorHeight);
+    public readonly record struct Finding(string? Problem, int MonitorWidth, int MonitorHeight);
 
     public static Finding Check()
     {
