@@ -5,24 +5,55 @@ using Project.Scene;
 
 namespace Project;
 
-/// <summary>Registers the game's scenes and templates with the engine; the desktop program calls it once.</summary>
+/// <summary>Hands the game to the engine: its statics, scenes and templates, and how the program was started.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene a normal start opens.</summary>
+    /// <summary>The scene every start opens: start-up, which then moves on.</summary>
     public const string FirstScene = InitScene.SceneName;
 
-    public static void Install()
+    private static readonly (GameScene scene, Action build)[] SceneTable =
+    [
+        (new(InitScene.SceneName, false), InitScene.Build),
+        (new(GamePlayScene.SceneName, false), GamePlayScene.Build),
+        (new(UpgradeScene.SceneName, false), UpgradeScene.Build),
+        (new(DemoScene.Name, false), DemoScene.Build),
+        (new(GalleryScene.Name, false), GalleryScene.Build),
+        (new(Cheat.SceneName, true), Cheat.Build),
+        (new(MapTester.SceneName, true), MapTester.Build),
+    ];
+
+    /// <summary>Every scene the program can start in, in a fixed order.</summary>
+    public static IEnumerable<GameScene> Scenes => SceneTable.Select(s => s.scene);
+
+    /// <summary>The scene of that name in any letter case, or null.</summary>
+    public static GameScene? FindScene(string name)
     {
-        SceneManager.Register(InitScene.SceneName, InitScene.Build);
-        SceneManager.Register(GamePlayScene.SceneName, GamePlayScene.Build);
-        SceneManager.Register(UpgradeScene.SceneName, UpgradeScene.Build);
-        SceneManager.Register(DemoScene.Name, DemoScene.Build);
-        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
-        Resources.RegisterTemplate(SFXPlayer.ResourcePath, SFXPlayer.BuildTemplate);
-        if (Application.isDevelopmentBuild)
+        foreach (var (scene, _) in SceneTable)
         {
-            SceneManager.Register(MapTester.SceneName, MapTester.Build);
-            SceneManager.Register(Cheat.SceneName, Cheat.Build);
+            if (string.Equals(scene.Name, name, StringComparison.OrdinalIgnoreCase)) return scene;
         }
+        return null;
+    }
+
+    /// <summary>Registers everything the game needs and applies the launch settings; call once, after <see cref="Application.Configure"/>.</summary>
+    /// <exception cref="ArgumentException">The settings name a scene the game does not have, or a developer one outside a development build.</exception>
+    public static void Install(GameSettings? settings = null)
+    {
+        GameStatics.Install();
+        foreach (var (scene, build) in SceneTable)
+        {
+            if (!scene.DeveloperOnly || Application.isDevelopmentBuild) SceneManager.Register(scene.Name, build);
+        }
+        Resources.RegisterTemplate(SFXPlayer.ResourcePath, SFXPlayer.BuildTemplate);
+
+        if (settings is null) return;
+        if (settings.Scene is { } name)
+        {
+            var scene = FindScene(name) ?? throw new ArgumentException($"there is no scene named \"{name}\"", nameof(settings));
+            if (scene.DeveloperOnly && !Application.isDevelopmentBuild) throw new ArgumentException($"the scene \"{scene.Name}\" is only in a development build", nameof(settings));
+            if (scene.Name != InitScene.SceneName) InitScene.OpenAfterStartUp(scene.Name);
+        }
+        if (settings.Stage is { } stage) MapTester.requestedStage = stage;
+        if (settings.Ads is { } ads) Kestrin.KestrinAdManager.forcedOutcome = ads;
     }
 }

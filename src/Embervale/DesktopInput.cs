@@ -48,22 +48,61 @@ internal static class DesktopInput
         (Engine.KeyCode.Alpha9, KeyboardKey.Nine),
     ];
 
+    private static readonly HashSet<KeyboardKey> PressedKeys = new();
+
+    // Set when every button event reaches us as it happens; otherwise raylib's per-frame state is read.
+    private static bool hooked;
+    private static bool fingerDown;
+
+    /// <summary>Starts listening to the mouse buttons' events; call once the window is open.</summary>
+    public static void Start()
+    {
+        hooked = MouseButtonHook.Install(OnButton);
+        if (!hooked) Debug.Log("Mouse clicks are read once a frame: a click shorter than a frame may be missed");
+    }
+
+    private static void OnButton(int button, bool down)
+    {
+        if (button != (int)MouseButton.Left || !Raylib.IsWindowFocused()) return;
+        fingerDown = down;
+        if (down) Input.SetFinger(0, Pointer());
+        else Input.ReleaseFinger(0);
+    }
+
+    // Engine pixels count from the lower-left corner, raylib's from the upper left.
+    private static Vector2 Pointer()
+    {
+        var m = Raylib.GetMousePosition();
+        return new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
+    }
+
+    /// <summary>Whether the key went down since the last poll, however briefly it was held.</summary>
+    public static bool WasPressed(KeyboardKey key) => PressedKeys.Contains(key);
+
     /// <summary>Reads this drawn frame's devices; the engine latches them at its next step.</summary>
     public static void Poll()
     {
+        // raylib queues key presses, so a tap that goes down and up within one frame is still seen.
+        PressedKeys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) PressedKeys.Add((KeyboardKey)k);
+
         if (!Raylib.IsWindowFocused())
         {
             // The system took the pointer away: the finger's touch ends as cancelled.
+            fingerDown = false;
             Input.CancelFinger(0);
             Input.SetDirection(Vector2.Zero);
             return;
         }
 
-        if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (hooked)
         {
-            var m = Raylib.GetMousePosition();
-            // Engine pixels count from the lower-left corner, raylib's from the upper left.
-            Input.SetFinger(0, new Vector2(m.X, Raylib.GetScreenHeight() - m.Y));
+            // Presses and releases came as they happened; here the held finger follows the pointer.
+            if (fingerDown) Input.SetFinger(0, Pointer());
+        }
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Input.SetFinger(0, Pointer());
         }
         else
         {
@@ -72,7 +111,7 @@ internal static class DesktopInput
 
         foreach (var (key, raylib) in Keys)
         {
-            Input.SetKey(key, Raylib.IsKeyDown(raylib) || Raylib.IsKeyPressed(raylib));
+            Input.SetKey(key, Raylib.IsKeyDown(raylib) || WasPressed(raylib));
         }
 
         Input.SetDirection(Direction());
@@ -81,8 +120,8 @@ internal static class DesktopInput
         {
             if (ch <= char.MaxValue) Input.AddCharacter((char)ch);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Input.AddCharacter('\b');
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) Input.AddCharacter('\n');
+        if (WasPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Input.AddCharacter('\b');
+        if (WasPressed(KeyboardKey.Enter)) Input.AddCharacter('\n');
     }
 
     private static Vector2 Direction()

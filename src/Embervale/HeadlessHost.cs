@@ -2,7 +2,7 @@ using Embervale.Engine;
 
 namespace Embervale.Desktop;
 
-/// <summary>The frame loop with no window: steps the engine as fast as it can, draws nothing.</summary>
+/// <summary>The engine's frame loop with no window: one step per frame as fast as it can, nothing drawn.</summary>
 internal static class HeadlessHost
 {
     public static int Run(LaunchOptions options, string scene)
@@ -15,13 +15,8 @@ internal static class HeadlessHost
         };
 
         SceneManager.LoadSceneNow(scene);
-        Debug.Log($"Headless run of scene {scene}" + (options.Frames is { } n ? $" for {n} frames" : ""));
-        while (!interrupted && !Application.quitRequested)
-        {
-            Runtime.Step();
-            if (options.Frames is { } limit && Time.frameCount >= limit) break;
-        }
-        Application.Quit();
+        Debug.Log($"Headless run of scene {options.Scene ?? scene}" + (options.Frames is { } n ? $" for {n} frames" : ""));
+        new FrameLoop { lockstep = true, frameLimit = options.Frames, closeRequested = () => interrupted }.Run();
         return 0;
     }
 }

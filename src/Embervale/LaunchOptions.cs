@@ -5,31 +5,35 @@ namespace Embervale.Desktop;
 /// <summary>The command line of the desktop program.</summary>
 internal sealed class LaunchOptions
 {
-    public const string Usage = """
+    public static readonly string Usage = """
         Usage: Embervale [options]
 
           --data-dir DIR      keep saves, preferences and logs in DIR
                               (default: $XDG_DATA_HOME/Embervale, usually ~/.local/share/Embervale)
           --dev               development build: developer tools and the developer save file
           --headless          run the same loop with no window and no drawing
-          --window WxH        window size in pixels (default 540x960, a phone held upright)
+          --window WxH        window size in pixels (default: a phone held upright, 9:16,
+                              90% of the monitor's height)
           --frames N          quit cleanly after N frames
           --screenshot PATH   write a PNG of the last frame before quitting
           --seed N            seed of the random source, for a repeatable run
-          --scene NAME        start in another scene (a developer viewer)
+          --scene NAME        after start-up, open another scene (in any letter case):
+                              {Plain}
+                              and with --dev {Dev}
           --stage N           with --dev --scene MapTester: the stage to start at
           --ads OUTCOME       every advertisement ends at once: success, cancel, fail, noready
                               or nonet (headless runs default to success)
           --help              show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder, Esc or closing the window quits.
-        """;
+        """.Replace("{Plain}", string.Join(", ", SceneNames(developerOnly: false)), StringComparison.Ordinal)
+        .Replace("{Dev}", string.Join(", ", SceneNames(developerOnly: true)), StringComparison.Ordinal);
 
     public string? DataDir { get; private set; }
     public bool Dev { get; private set; }
     public bool Headless { get; private set; }
-    public int Width { get; private set; } = 540;
-    public int Height { get; private set; } = 960;
+    /// <summary>The window size asked for; null fits the window to the monitor.</summary>
+    public (int width, int height)? Window { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? Seed { get; private set; }
@@ -52,10 +56,10 @@ internal sealed class LaunchOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = Folder(a, Value()); break;
                 case "--dev": o.Dev = true; break;
                 case "--headless": o.Headless = true; break;
-                case "--window": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--window": o.Window = ParseSize(Value()); break;
                 case "--frames": o.Frames = ParsePositive(a, Value()); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--seed": o.Seed = ParseInt(a, Value()); break;
@@ -67,8 +71,30 @@ internal sealed class LaunchOptions
             }
         }
         if (o.ScreenshotPath is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
+        if (o.Stage is not null && !o.Dev) throw new UsageException("--stage needs --dev (it is for the developer scene MapTester)");
+        if (o.Scene is { } asked) o.Scene = SceneNamed(asked, o.Dev);
         return o;
     }
+
+    private static string Folder(string flag, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new UsageException($"{flag} needs a folder, not an empty name");
+        return text;
+    }
+
+    /// <summary>The game's own spelling of a scene name given in any letter case.</summary>
+    private static string SceneNamed(string asked, bool dev)
+    {
+        if (Project.GameSetup.FindScene(asked) is not { } scene) throw new UsageException($"there is no scene named \"{asked}\"; the scenes are {SceneList()}");
+        if (scene.DeveloperOnly && !dev) throw new UsageException($"the scene {scene.Name} needs --dev");
+        return scene.Name;
+    }
+
+    private static string SceneList() =>
+        $"{string.Join(", ", SceneNames(developerOnly: false))}, and with --dev {string.Join(", ", SceneNames(developerOnly: true))}";
+
+    private static IEnumerable<string> SceneNames(bool developerOnly) =>
+        Project.GameSetup.Scenes.Where(s => s.DeveloperOnly == developerOnly).Select(s => s.Name);
 
     private static Kestrin.AdOutcome ParseAds(string text) => text switch
     {

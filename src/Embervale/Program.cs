@@ -7,6 +7,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable(WindowProbe.Variable) == "1") return WindowProbe.RunAsCopy();
+
         LaunchOptions options;
         try
         {
@@ -24,27 +26,39 @@ internal static class Program
             return 0;
         }
 
+        // Before anything is written: a run that cannot open its window leaves the last run's log alone.
+        (int width, int height) windowSize = (Screen.DefaultWidth, Screen.DefaultHeight);
+        if (!options.Headless)
+        {
+            var probe = WindowProbe.Check();
+            if (probe.Problem is { } problem)
+            {
+                Console.Error.WriteLine($"Embervale: {problem}");
+                return 1;
+            }
+            windowSize = options.Window ?? WindowProbe.FitToMonitor(probe.MonitorWidth, probe.MonitorHeight);
+        }
+
         try
         {
             Application.Configure(options.DataDir, options.Dev);
+            // A second program on the folder stops here, before it touches the first one's log.
             Application.LockDataFolder();
+            // The program will run: only now does the last run's log move aside.
             Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "embervale.log"));
+            // Without --seed every start plays differently; the host reads the clock for it.
             GameRandom.InitState(options.Seed ?? Environment.TickCount);
-            Screen.SetSize(options.Width, options.Height);
+            if (options.Window is { } size) Screen.SetSize(size.width, size.height);
 
-            GameSetup.Install();
-            if (options.Stage is { } stage) Project.Scene.MapTester.requestedStage = stage;
-            // With no one to watch them, headless runs take every advertisement as watched.
-            Kestrin.KestrinAdManager.forcedOutcome = options.Ads ?? (options.Headless ? Kestrin.AdOutcome.Success : null);
-            string scene = options.Scene ?? GameSetup.FirstScene;
-            if (!SceneManager.IsRegistered(scene)) throw new UsageException($"there is no scene named \"{scene}\"");
+            GameSetup.Install(new GameSettings
+            {
+                Scene = options.Scene,
+                Stage = options.Stage,
+                // With no one to watch them, headless runs take every advertisement as watched.
+                Ads = options.Ads ?? (options.Headless ? Kestrin.AdOutcome.Success : null),
+            });
 
-            return options.Headless ? HeadlessHost.Run(options, scene) : WindowHost.Run(options, scene);
-        }
-        catch (UsageException e)
-        {
-            Console.Error.WriteLine($"Embervale: {e.Message}");
-            return 2;
+            return options.Headless ? HeadlessHost.Run(options, GameSetup.FirstScene) : WindowHost.Run(options, GameSetup.FirstScene, windowSize);
         }
         catch (Exception e)
         {

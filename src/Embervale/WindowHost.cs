@@ -6,17 +6,15 @@ using EngineCamera = Embervale.Engine.Camera;
 
 namespace Embervale.Desktop;
 
-/// <summary>The frame loop in a window: fixed engine steps, then one drawing of the scene.</summary>
+/// <summary>The engine's frame loop in a window: raylib supplies the input, the drawing and the clock.</summary>
 internal static class WindowHost
 {
-    // At most this many engine steps per drawn frame; a longer stall is dropped, not replayed.
-    private const int MaxCatchUpSteps = 3;
-
-    public static int Run(LaunchOptions options, string scene)
+    /// <param name="size">The window's size in pixels, from --window or fitted to the monitor.</param>
+    public static int Run(LaunchOptions options, string scene, (int width, int height) size)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Embervale");
+        Raylib.InitWindow(size.width, size.height, "Embervale");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Embervale: no window could be opened (is there a display?). --headless runs without one.");
@@ -59,47 +57,40 @@ internal static class WindowHost
     {
         using var audio = RaylibAudio.Init();
         Browser.UseSystemBrowser();
+        DesktopInput.Start();
         SceneManager.LoadSceneNow(scene);
 
-        // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
-        bool lockstep = options.Frames.HasValue;
-        double accumulator = 0;
         int appliedFrameRate = 60;
-        while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+        var loop = new FrameLoop
         {
-            if (Time.targetFrameRate > 0 && Time.targetFrameRate != appliedFrameRate)
+            // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
+            lockstep = options.Frames.HasValue,
+            frameLimit = options.Frames,
+            // raylib times each drawn frame with the system clock: the real time the engine steps against.
+            clock = () => Raylib.GetFrameTime(),
+            closeRequested = () => Raylib.WindowShouldClose(),
+            pollInput = () =>
             {
-                // The game may ask for another drawing rate; the simulation step stays 1/60 s.
-                appliedFrameRate = Time.targetFrameRate;
-                Raylib.SetTargetFPS(appliedFrameRate);
-            }
-            HandleKeys();
-            DesktopInput.Poll();
-            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
-
-            if (lockstep)
-            {
-                Runtime.Step();
-            }
-            else
-            {
-                accumulator = Math.Min(accumulator + Raylib.GetFrameTime(), Time.FixedStep * MaxCatchUpSteps);
-                while (accumulator >= Time.FixedStep - 1e-6)
+                if (Time.targetFrameRate > 0 && Time.targetFrameRate != appliedFrameRate)
                 {
-                    Runtime.Step();
-                    accumulator -= Time.FixedStep;
+                    // The game may ask for another drawing rate; the simulation step stays 1/60 s.
+                    appliedFrameRate = Time.targetFrameRate;
+                    Raylib.SetTargetFPS(appliedFrameRate);
                 }
-            }
-
-            audio.Update();
-            DrawFrame(renderer, ui);
-
-            if (options.Frames is { } limit && Time.frameCount >= limit) break;
-        }
+                DesktopInput.Poll();
+                HandleKeys();
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            },
+            draw = () =>
+            {
+                audio.Update();
+                DrawFrame(renderer, ui);
+            },
+        };
+        loop.Run();
 
         if (options.ScreenshotPath is { } shot) WriteScreenshot(shot);
-        Application.Quit();
         return 0;
     }
 
@@ -117,28 +108,52 @@ internal static class WindowHost
 
     private static void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (DesktopInput.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (DesktopInput.WasPressed(KeyboardKey.F12))
         {
-            var path = Path.Combine(Application.persistentDataPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-            WriteScreenshot(path);
+            try
+            {
+                // The player's local time names the picture, as a camera would.
+                var path = Screenshots.SaveNew(Application.persistentDataPath, $"{DateTime.Now:yyyyMMdd-HHmmss}", ScreenPng());
+                Debug.Log($"Screenshot written to {path}");
+            }
+            catch (IOException e)
+            {
+                Debug.LogError(e.Message);
+            }
         }
     }
 
-    /// <summary>Writes what the window shows; raylib's own screenshot call would rewrite the path.</summary>
+    /// <summary>Writes what the window shows at a path of the player's choosing.</summary>
     private static void WriteScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Screenshots.Save(full, ScreenPng());
+        Debug.Log($"Screenshot written to {full}");
+    }
+
+    /// <summary>What the window shows, as a PNG file's bytes.</summary>
+    private static unsafe byte[] ScreenPng()
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot {full}");
+            int size = 0;
+            byte* data;
+            fixed (byte* ext = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (data is null || size <= 0) throw new IOException("could not encode the screenshot");
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-        Debug.Log($"Screenshot written to {full}");
     }
 }

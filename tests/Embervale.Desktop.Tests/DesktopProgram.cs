@@ -18,14 +18,19 @@ internal static class DesktopProgram
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(bool needsDisplay, TimeSpan timeout, params string[] args)
+    public static Result Run(bool needsDisplay, TimeSpan timeout, params string[] args) =>
+        Run(needsDisplay, timeout, virtualScreen: null, environment: null, args);
+
+    /// <param name="virtualScreen">Xvfb's server arguments: always run under this virtual screen.</param>
+    /// <param name="environment">Variables to set, or to remove when null.</param>
+    public static Result Run(bool needsDisplay, TimeSpan timeout, string? virtualScreen, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (needsDisplay && !hasDisplay)
+        if (virtualScreen is not null || (needsDisplay && !hasDisplay))
         {
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", virtualScreen ?? "-screen 0 1280x1024x24", "dotnet", ProgramDll }) psi.ArgumentList.Add(a);
         }
         else
         {
@@ -34,6 +39,11 @@ internal static class DesktopProgram
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!needsDisplay) psi.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
         var stdout = p.StandardOutput.ReadToEndAsync();

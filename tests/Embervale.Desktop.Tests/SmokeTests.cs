@@ -22,7 +22,7 @@ public sealed class SmokeTests : IDisposable
     {
         var shot = Path.Combine(dir, "shot.png");
         var run = DesktopProgram.Run(needsDisplay: true, TimeSpan.FromSeconds(90),
-            "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "1");
+            "--frames", "20", "--window", "540x960", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "1");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var png = PngImage.Read(shot);

@@ -8,6 +8,11 @@ namespace Embervale.Game.Tests;
 /// <summary>Game tests: a fresh runtime and data folder each, and ways to act as a player would.</summary>
 public abstract class GameTest : RuntimeTest
 {
+    protected GameTest()
+        : base(Project.GameStatics.Install)
+    {
+    }
+
     /// <summary>A copy of the shipped resources under the data folder, for a test that breaks or replaces some.</summary>
     protected string CopyShippedResources()
     {

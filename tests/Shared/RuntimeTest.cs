@@ -6,7 +6,14 @@ namespace Embervale.Tests;
 public abstract class RuntimeTest : IDisposable
 {
     protected RuntimeTest()
+        : this(null)
     {
+    }
+
+    /// <param name="installStatics">Hands further statics to the runtime (the game's list) before the first reset.</param>
+    protected RuntimeTest(Action? installStatics)
+    {
+        installStatics?.Invoke();
         Runtime.Reset();
         Debug.toConsole = false;
         DataDir = Path.Combine(Path.GetTempPath(), "embervale-tests", Guid.NewGuid().ToString("N"));

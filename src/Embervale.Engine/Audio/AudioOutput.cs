@@ -74,8 +74,6 @@ public static class AudioOutput
     private static bool ticking;
     private static int nextId = 1;
 
-    static AudioOutput() => Runtime.OnReset(Reset);
-
     /// <summary>Voices now playing, oldest first.</summary>
     public static IReadOnlyList<AudioVoice> voices => Playing;
 
@@ -178,7 +176,7 @@ public static class AudioOutput
         current?.StopVoice(v);
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         if (current is not null)
         {

@@ -1,7 +1,7 @@
 namespace Embervale.Engine;
 
 /// <summary>The frame loop: owns the scenes, the hook lists and the end-of-frame work.</summary>
-public static class Runtime
+public static partial class Runtime
 {
     private static readonly HookList UpdateList = new(HookKind.Update);
     private static readonly HookList LateUpdateList = new(HookKind.LateUpdate);
@@ -10,7 +10,6 @@ public static class Runtime
     private static readonly List<GameObject> DestroyQueue = new();
     private static readonly List<Component> ComponentDestroyQueue = new();
     private static readonly List<(EngineObject target, double at)> DelayedDestroys = new();
-    private static readonly List<Action> ResetActions = new();
 
     private static Scene activeScene = new("Untitled");
     private static Scene persistentScene = new("DontDestroyOnLoad");
@@ -261,44 +260,6 @@ public static class Runtime
             if (hit is not null) return hit;
         }
         return null;
-    }
-
-    /// <summary>Lets a subsystem clear its static state when the runtime is reset.</summary>
-    public static void OnReset(Action reset)
-    {
-        if (!ResetActions.Contains(reset)) ResetActions.Add(reset);
-    }
-
-    /// <summary>Forgets every object, scene, routine, tween and clock value: a fresh start for tests.</summary>
-    public static void Reset()
-    {
-        UpdateList.Clear();
-        LateUpdateList.Clear();
-        FixedUpdateList.Clear();
-        PendingStart.Clear();
-        DestroyQueue.Clear();
-        ComponentDestroyQueue.Clear();
-        DelayedDestroys.Clear();
-        activeScene = new Scene("Untitled");
-        persistentScene = new Scene("DontDestroyOnLoad");
-        templateScene = new Scene("Templates", templateStore: true);
-        buildingTemplateScene = null;
-        PhysicsStep = null;
-        FrameEnding = null;
-        InFrame = false;
-        Time.Reset();
-        Routines.Reset();
-        Tweens.Reset();
-        Visibility.Reset();
-        Input.Reset();
-        UiInput.Reset();
-        Canvas.ResetAll();
-        SceneManager.Reset();
-        Resources.Reset();
-        GameRandom.Reset();
-        Screen.Reset();
-        Application.ResetFlags();
-        foreach (var reset in ResetActions.ToArray()) reset();
     }
 
     internal static int LiveUpdateCount => UpdateList.Count;

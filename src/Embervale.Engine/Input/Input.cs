@@ -61,12 +61,21 @@ public enum KeyCode
 /// likes; each frame turns the change since the previous frame into touch phases and key presses.
 /// On the desktop the left mouse button is finger 0, and W A S D, the arrow keys and a gamepad's
 /// left stick make the direction input that the battle screen reads when no finger is down.
+/// <para>
+/// A finger reports one phase per frame, so touches that begin and end between two frames wait
+/// their turn: a press and release with no frame between them is Began in the next frame and
+/// Ended in the one after, and several such taps follow one another over consecutive frames,
+/// two frames each, in the order made. At most <see cref="MaxQueuedTouches"/> touches of one
+/// finger wait; presses beyond that are dropped whole. A touch cancelled before any frame saw it
+/// is never reported.
+/// </para>
 /// </remarks>
 public static class Input
 {
-    private static readonly Dictionary<int, Vector2> RawFingers = new();
-    private static readonly HashSet<int> RawCancelled = new();
-    private static readonly Dictionary<int, Vector2> PreviousFingers = new();
+    /// <summary>Touches of one finger that may wait for their frames; a host flooding taps loses the excess.</summary>
+    public const int MaxQueuedTouches = 8;
+
+    private static readonly Dictionary<int, Finger> Fingers = new();
     private static readonly List<Touch> Touches = new(10);
     private static readonly bool[] RawKeys = new bool[Enum.GetValues<KeyCode>().Length];
     private static readonly bool[] RawPressedSince = new bool[RawKeys.Length];
@@ -98,16 +107,23 @@ public static class Input
 
     // ---- Fed by the host (or a test) between frames ----
 
-    /// <summary>A finger is down at a pixel position (lower-left origin).</summary>
-    public static void SetFinger(int fingerId, Vector2 position) => RawFingers[fingerId] = position;
+    /// <summary>A finger is down at a pixel position (lower-left origin): a new touch, or a move of the current one.</summary>
+    public static void SetFinger(int fingerId, Vector2 position)
+    {
+        if (!Fingers.TryGetValue(fingerId, out var f)) Fingers[fingerId] = f = new Finger();
+        f.Down(position);
+    }
 
     /// <summary>The finger was lifted.</summary>
-    public static void ReleaseFinger(int fingerId) => RawFingers.Remove(fingerId);
+    public static void ReleaseFinger(int fingerId)
+    {
+        if (Fingers.TryGetValue(fingerId, out var f)) f.Up(TouchPhase.Ended);
+    }
 
     /// <summary>The system took the finger away (focus lost, call): reported as cancelled.</summary>
     public static void CancelFinger(int fingerId)
     {
-        if (RawFingers.Remove(fingerId)) RawCancelled.Add(fingerId);
+        if (Fingers.TryGetValue(fingerId, out var f)) f.Up(TouchPhase.Canceled);
     }
 
     public static void SetKey(KeyCode key, bool down)
@@ -129,29 +145,12 @@ public static class Input
     internal static void BeginFrame()
     {
         Touches.Clear();
-        foreach (var (id, prev) in PreviousFingers)
+        foreach (var (id, f) in Fingers)
         {
-            if (RawFingers.ContainsKey(id)) continue;
-            Touches.Add(new Touch(id, prev, Vector2.Zero, RawCancelled.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended));
-        }
-        foreach (var (id, pos) in RawFingers)
-        {
-            if (PreviousFingers.TryGetValue(id, out var prev))
-            {
-                var delta = pos - prev;
-                Touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
-            }
-            else
-            {
-                Touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
-            }
+            if (f.Next(id, out var touch)) Touches.Add(touch);
         }
         Touches.Sort(static (a, b) => a.fingerId.CompareTo(b.fingerId));
         if (!multiTouchEnabled && Touches.Count > 1) Touches.RemoveRange(1, Touches.Count - 1);
-
-        PreviousFingers.Clear();
-        foreach (var (id, pos) in RawFingers) PreviousFingers[id] = pos;
-        RawCancelled.Clear();
 
         for (int k = 0; k < RawKeys.Length; k++)
         {
@@ -170,9 +169,7 @@ public static class Input
 
     internal static void Reset()
     {
-        RawFingers.Clear();
-        RawCancelled.Clear();
-        PreviousFingers.Clear();
+        Fingers.Clear();
         Touches.Clear();
         Array.Clear(RawKeys);
         Array.Clear(RawPressedSince);
@@ -184,5 +181,85 @@ public static class Input
         RawTyped.Clear();
         inputString = "";
         multiTouchEnabled = true;
+    }
+
+    /// <summary>One finger's touches, oldest first: the head is the one the game sees, the rest wait.</summary>
+    private sealed class Finger
+    {
+        private readonly Segment[] queue = new Segment[MaxQueuedTouches];
+        private int head;
+        private int count;
+        // A press dropped from a full queue: its moves and its release are dropped with it.
+        private bool droppedDown;
+
+        private struct Segment
+        {
+            public Vector2 start;
+            public Vector2 at;
+            public Vector2 reported;
+            public bool began;
+            public TouchPhase? end; // Ended or Canceled; null while the finger is down.
+        }
+
+        private ref Segment Tail => ref queue[(head + count - 1) % MaxQueuedTouches];
+
+        private bool TailDown => count > 0 && Tail.end is null;
+
+        public void Down(Vector2 position)
+        {
+            if (TailDown)
+            {
+                Tail.at = position;
+                return;
+            }
+            if (droppedDown) return;
+            if (count == MaxQueuedTouches)
+            {
+                droppedDown = true;
+                return;
+            }
+            count++;
+            Tail = new Segment { start = position, at = position };
+        }
+
+        public void Up(TouchPhase end)
+        {
+            droppedDown = false;
+            if (!TailDown) return;
+            ref var tail = ref Tail;
+            // The game never saw this touch begin: nothing to cancel.
+            if (end == TouchPhase.Canceled && !(count == 1 && tail.began))
+            {
+                count--;
+                return;
+            }
+            tail.end = end;
+        }
+
+        /// <summary>This frame's phase of the head touch; false when the finger has nothing to report.</summary>
+        public bool Next(int id, out Touch touch)
+        {
+            touch = default;
+            if (count == 0) return false;
+            ref var s = ref queue[head];
+            if (!s.began)
+            {
+                s.began = true;
+                s.reported = s.start;
+                touch = new Touch(id, s.start, Vector2.Zero, TouchPhase.Began);
+                return true;
+            }
+            var delta = s.at - s.reported;
+            s.reported = s.at;
+            if (s.end is { } end)
+            {
+                touch = new Touch(id, s.at, delta, end);
+                head = (head + 1) % MaxQueuedTouches;
+                count--;
+                return true;
+            }
+            touch = new Touch(id, s.at, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            return true;
+        }
     }
 }

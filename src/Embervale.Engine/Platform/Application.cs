@@ -150,9 +150,6 @@ public static class Application
         quitting = null;
         contentPath = AppContext.BaseDirectory;
         UnlockDataFolder();
-        Notices.Clear();
-        AtomicFile.openTemporary = AtomicFile.OpenTemporaryFile;
-        Debug.ResetFailure();
     }
 }
 
@@ -172,6 +169,8 @@ public static class AtomicFile
 {
     // Tests put a failing stream here to see what a full disk does.
     internal static Func<string, Stream> openTemporary = OpenTemporaryFile;
+
+    internal static void Reset() => openTemporary = OpenTemporaryFile;
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));

@@ -22,8 +22,6 @@ public static class Localization
     private static List<string> fileLanguages = new();
     private static string chosen = SimplifiedChinese;
 
-    static Localization() => Runtime.OnReset(Reset);
-
     /// <summary>The language texts are given in; Simplified Chinese by default.</summary>
     public static string language
     {
@@ -86,7 +84,7 @@ public static class Localization
         return terms = table;
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         terms = null;
         fileLanguages = new List<string>();
@@ -100,7 +98,7 @@ public static class Haptics
 {
     public const string LightImpactLog = "Haptics: light impact";
 
-    static Haptics() => Runtime.OnReset(() => lightImpactCount = 0);
+    internal static void Reset() => lightImpactCount = 0;
 
     /// <summary>Pulses asked for since start (or the last runtime reset).</summary>
     public static int lightImpactCount { get; private set; }
@@ -121,7 +119,7 @@ public static class Haptics
 /// </remarks>
 public static class Browser
 {
-    static Browser() => Runtime.OnReset(() => launcher = null);
+    internal static void Reset() => launcher = null;
 
     /// <summary>Receives each accepted address (in its normalised, escaped form); null only logs it.</summary>
     public static Action<string>? launcher { get; set; }

@@ -43,6 +43,7 @@ public static class GalleryScene
         {
             presses++;
             count.text = $"Pressed {presses} times";
+            Debug.Log($"Gallery: button pressed {presses} times");
             Model.SFXPlayer.Instance.Play(Model.SoundBank.Button);
         });
 

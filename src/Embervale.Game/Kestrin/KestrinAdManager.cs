@@ -17,8 +17,6 @@ public static class KestrinAdManager
     /// <summary>Seconds after which an interstitial closes by itself.</summary>
     public const float InterstitialSeconds = 4f;
 
-    static KestrinAdManager() => Runtime.OnReset(Reset);
-
     /// <summary>Set by --ads (and by tests): every advertisement ends this way at once, without an overlay.</summary>
     public static AdOutcome? forcedOutcome { get; set; }
 
@@ -89,7 +87,7 @@ public static class KestrinAdManager
         if (clean) nativeLoaded = false;
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         forcedOutcome = null;
         nativeLoaded = false;
@@ -102,7 +100,7 @@ internal sealed class KestrinDispatcher : Behaviour
     private static KestrinDispatcher? instance;
     private readonly Queue<(int frame, Action action)> pending = new();
 
-    static KestrinDispatcher() => Runtime.OnReset(() => instance = null);
+    internal static void Reset() => instance = null;
 
     public static void Post(Action action)
     {
@@ -137,7 +135,7 @@ internal sealed class AdOverlay : Behaviour
 
     public bool isOpen { get; private set; }
 
-    static AdOverlay() => Runtime.OnReset(() => Current = null);
+    internal static void Reset() => Current = null;
 
     public static AdOverlay Open()
     {

@@ -7,7 +7,7 @@ public abstract class KestrinSingleton<T> : Behaviour where T : KestrinSingleton
 {
     private static T? instance;
 
-    static KestrinSingleton() => Runtime.OnReset(() => instance = null);
+    internal static void Reset() => instance = null;
 
     public static T Instance
     {

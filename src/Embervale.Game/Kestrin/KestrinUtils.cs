@@ -10,7 +10,7 @@ public static class KestrinUtils
     private const string PagesResource = "Kestrin/Pages";
     private static JsonNode? pages;
 
-    static KestrinUtils() => Runtime.OnReset(() => pages = null);
+    internal static void Reset() => pages = null;
 
     /// <summary>The online integer of a parameter; offline, as here, its default.</summary>
     public static int OnlineParametersIntByKestrinSDK(KestrinOnlineParam param) =>

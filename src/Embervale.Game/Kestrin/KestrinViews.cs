@@ -12,7 +12,11 @@ public sealed class PopupView : Behaviour
     private Button? closeButton;
     private Action? onButton;
 
-    static PopupView() => Runtime.OnReset(() => instance = null);
+    internal static void Reset()
+    {
+        instance = null;
+        lastMessage = null;
+    }
 
     /// <summary>The text shown last, for tests and logs.</summary>
     public static string? lastMessage { get; private set; }
@@ -81,7 +85,7 @@ public sealed class NativeAd
 {
     private static NativeAd? instance;
 
-    static NativeAd() => Runtime.OnReset(() => instance = null);
+    internal static void Reset() => instance = null;
 
     public static NativeAd Instance => instance ??= new NativeAd();
 
@@ -111,11 +115,11 @@ public static class KestrinAnalyticsManager
     private static readonly List<string> Sent = new();
     private static readonly HashSet<string> SentOnce = new();
 
-    static KestrinAnalyticsManager() => Runtime.OnReset(() =>
+    internal static void Reset()
     {
         Sent.Clear();
         SentOnce.Clear();
-    });
+    }
 
     /// <summary>Every event sent this run as "sort:type:position", oldest first.</summary>
     public static IReadOnlyList<string> sent => Sent;

@@ -83,12 +83,63 @@ public class StartupTests : GameTest
     public void The_developer_tools_agree_on_the_save_file_and_start_the_game_at_the_chosen_stage()
     {
         Application.Configure(DataDir, developmentBuild: true);
-        GameSetup.Install();
-        MapTester.requestedStage = 7;
+        GameSetup.Install(new GameSettings { Stage = 7 });
         SceneManager.LoadSceneNow(MapTester.SceneName);
         Frames(2);
         Assert.Equal(GamePlayScene.SceneName, SceneManager.GetActiveScene().name);
         Assert.Equal(7, Level.GetCurrentStageLevel());
         Assert.Equal(0, Prefs.GetInt(MapTester.GroupKey, -1));
+    }
+
+    [Theory]
+    [InlineData("GamePlay", "GamePlay")]
+    [InlineData("upgrade", "Upgrade")]
+    [InlineData("GALLERY", "gallery")]
+    [InlineData("demo", "Demo")]
+    [InlineData("cheat", "Cheat")]
+    [InlineData("MapTester", "GamePlay")]
+    public void A_scene_chosen_at_launch_opens_after_start_up_with_the_save_file_open(string asked, string reached)
+    {
+        Application.Configure(DataDir, developmentBuild: true);
+        GameSetup.Install(new GameSettings { Scene = asked, Stage = 4 });
+        using var log = Debug.Capture();
+        SceneManager.LoadSceneNow(GameSetup.FirstScene);
+        Frames(4);
+
+        Assert.Equal(reached, SceneManager.GetActiveScene().name);
+        Assert.True(Database.GetStageLevel() >= 1);
+        Assert.True(Chart.GetDragonAmount() > 0);
+        Assert.Contains($"start-up done, opening {GameSetup.FindScene(asked)!.Value.Name}", log.Messages);
+        // The developer stage tester comes back through start-up, which then starts the battle at its stage.
+        if (asked == MapTester.SceneName) Assert.Equal(4, Level.GetCurrentStageLevel());
+    }
+
+    [Theory]
+    [InlineData("gallery", "gallery", false)]
+    [InlineData("GaLLeRy", "gallery", false)]
+    [InlineData("maptester", "MapTester", true)]
+    [InlineData("CHEAT", "Cheat", true)]
+    [InlineData("init", "Init", false)]
+    public void Scene_names_are_found_in_any_letter_case(string asked, string name, bool developerOnly)
+    {
+        Assert.Equal(new GameScene(name, developerOnly), GameSetup.FindScene(asked));
+    }
+
+    [Theory]
+    [InlineData("nowhere")]
+    [InlineData("")]
+    [InlineData("gallery ")]
+    public void An_unknown_scene_name_is_not_found(string asked)
+    {
+        Assert.Null(GameSetup.FindScene(asked));
+        Assert.Throws<ArgumentException>(() => GameSetup.Install(new GameSettings { Scene = asked }));
+    }
+
+    [Fact]
+    public void A_developer_scene_outside_a_development_build_is_refused()
+    {
+        var e = Assert.Throws<ArgumentException>(() => GameSetup.Install(new GameSettings { Scene = "cheat" }));
+        Assert.Contains("Cheat", e.Message);
+        Assert.False(SceneManager.IsRegistered(Cheat.SceneName));
     }
 }

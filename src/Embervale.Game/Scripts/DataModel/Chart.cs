@@ -87,11 +87,6 @@ public static class Chart
 
     private static bool initialised;
 
-    static Chart()
-    {
-        Runtime.OnReset(Reset);
-    }
-
     /// <summary>
     /// Loads the twelve charts; <paramref name="adsGroup"/> picks the advertising rows. Runs once
     /// per process: a later call (a start-up run again) leaves the tables as they are.

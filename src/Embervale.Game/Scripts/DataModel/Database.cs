@@ -39,11 +39,6 @@ public static class Database
         (typeof(AdPet), false),
     ];
 
-    static Database()
-    {
-        Runtime.OnReset(Reset);
-    }
-
     private static SQLiteConnection Db =>
         connection ?? throw new InvalidOperationException("The save database is not open; call Database.Connect first.");
 

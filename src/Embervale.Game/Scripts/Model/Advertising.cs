@@ -29,7 +29,7 @@ public class Advertising : Behaviour
     /// <summary>Game time since the last stage interstitial under the time rule; made by <see cref="Init"/>.</summary>
     public UtilTimer? timer;
 
-    static Advertising() => Runtime.OnReset(() => instance = null);
+    internal static void Reset() => instance = null;
 
     /// <summary>The placement object of the scene, kept across scene loads once found.</summary>
     public static Advertising Instance

@@ -23,7 +23,7 @@ public class Analytics : Behaviour
         }
     }
 
-    static Analytics() => Runtime.OnReset(() => instance = null);
+    internal static void Reset() => instance = null;
 
     public void Init(string group) => adsChartGroup = group;
 

@@ -10,7 +10,7 @@ public class FinanceHelper
 
     private static FinanceHelper? instance;
 
-    static FinanceHelper() => Runtime.OnReset(() => instance = null);
+    internal static void Reset() => instance = null;
 
     public static FinanceHelper Instance => instance ??= new FinanceHelper();
 

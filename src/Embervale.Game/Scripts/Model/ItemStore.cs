@@ -6,7 +6,7 @@ namespace Project.Model;
 /// <summary>The stock of clone-dragon items and whether one is taken into the next battle.</summary>
 public static class ItemStore
 {
-    static ItemStore() => Runtime.OnReset(() => Useable = false);
+    internal static void Reset() => Useable = false;
 
     /// <summary>An item was used and no battle has started since; never saved.</summary>
     public static bool Useable { get; private set; }

@@ -17,7 +17,7 @@ public class SFXPlayer : Behaviour
     public AudioSource? audioSource;
     public List<float> audioCooldowns = new();
 
-    static SFXPlayer() => Runtime.OnReset(() => instance = null);
+    internal static void Reset() => instance = null;
 
     /// <summary>The single player, made from its resource on first use and kept across scene loads.</summary>
     public static SFXPlayer Instance

@@ -61,10 +61,7 @@ public class Config
     public float strongBossSpawnDelay = 3f;
     public int[] strongBossHealthPoints = [];
 
-    static Config()
-    {
-        Runtime.OnReset(() => instance = null);
-    }
+    internal static void Reset() => instance = null;
 
     /// <summary>The record; the first call reads the resource "Config".</summary>
     /// <exception cref="ResourceException">The resource is missing, is not valid JSON or has a field of the wrong type.</exception>

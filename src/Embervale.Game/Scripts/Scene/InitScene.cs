@@ -5,9 +5,12 @@ using Project.Model;
 namespace Project.Scene;
 
 /// <summary>One-time start-up: input, frame rate, save file, analytics group, charts, ads, sound; then the battle scene.</summary>
+/// <remarks>A scene asked for at launch opens instead of the battle, once, after the same steps.</remarks>
 public class InitScene : Behaviour
 {
     public const string SceneName = "Init";
+
+    private static string? startScene;
 
     /// <summary>The save file's name: developer builds keep their own.</summary>
     public static string DatabaseName => Application.isDevelopmentBuild ? MapTester.DatabaseName : "database.db";
@@ -37,10 +40,23 @@ public class InitScene : Behaviour
         Advertising.Instance.Init();
         // Writing the stored choice back is what applies it to the volume.
         SoundSystem.isOn = SoundSystem.isOn;
+        if (startScene is { } scene)
+        {
+            // Only the first start-up moves on to it: a developer tool that comes back here starts the game.
+            startScene = null;
+            Debug.Log($"start-up done, opening {scene}");
+            SceneManager.LoadScene(scene);
+            return;
+        }
         Debug.Log("start game");
         SceneManager.LoadScene(GamePlayScene.SceneName);
         Advertising.Instance.ShowStageAd();
     }
 
     public void SetTargetFrameRate(int targetFrameRate) => Time.targetFrameRate = targetFrameRate;
+
+    /// <summary>The next start-up opens this scene instead of the battle.</summary>
+    internal static void OpenAfterStartUp(string scene) => startScene = scene;
+
+    internal static void Reset() => startScene = null;
 }

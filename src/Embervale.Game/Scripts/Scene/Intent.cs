@@ -8,5 +8,5 @@ public static class Intent
     /// <summary>1 skills, 2 dragons, 3 pets, 4 magics; 0 is a return to the battle.</summary>
     public static int selectedUpgradeId;
 
-    static Intent() => Runtime.OnReset(() => selectedUpgradeId = 0);
+    internal static void Reset() => selectedUpgradeId = 0;
 }

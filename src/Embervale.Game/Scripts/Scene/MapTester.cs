@@ -16,7 +16,7 @@ public class MapTester : Behaviour
     /// <summary>The stage the next MapTester scene starts at (the --stage flag sets it).</summary>
     public static int requestedStage = 1;
 
-    static MapTester() => Runtime.OnReset(() => requestedStage = 1);
+    internal static void Reset() => requestedStage = 1;
 
     public static void Build()
     {

@@ -1,0 +1,17 @@
+namespace Project;
+
+/// <summary>How the program was started, as far as the game is concerned; what is left out keeps the game's default.</summary>
+public sealed record GameSettings
+{
+    /// <summary>A scene to open once start-up has run, instead of the battle.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>The stage the developer stage tester starts at.</summary>
+    public int? Stage { get; init; }
+
+    /// <summary>Every advertisement ends at once this way, without showing.</summary>
+    public Kestrin.AdOutcome? Ads { get; init; }
+}
+
+/// <summary>A scene the program can be started in, and whether only a development build has it.</summary>
+public readonly record struct GameScene(string Name, bool DeveloperOnly);

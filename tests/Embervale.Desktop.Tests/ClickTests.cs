@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Embervale.Desktop.Tests;
+
+public sealed class ClickTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-clicks", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // Under a virtual screen: open the gallery, click its button five times as fast as xdotool
+    // can (each press and release land between the same two frames), wait for the log to
+    // settle, then end the program. The waits only bound how long the script may take.
+    private const string Script = """
+        log="$DATA/embervale.log"
+        dotnet "$PROGRAM" --data-dir "$DATA" --scene gallery --window 540x960 &
+        game=$!
+        for i in $(seq 300); do grep -q "start-up done, opening gallery" "$log" 2>/dev/null && break; sleep 0.1; done
+        window=$(xdotool search --sync --name '^Embervale$' | head -1)
+        xdotool mousemove --window "$window" 270 345
+        sleep 1
+        xdotool click --repeat 5 --delay 1 1
+        for i in $(seq 100); do grep -q "button pressed 5 times" "$log" && break; sleep 0.1; done
+        sleep 1
+        kill $game
+        wait $game
+        exit 0
+        """;
+
+    [Fact]
+    public async Task Five_fast_clicks_on_a_real_window_press_the_gallery_button_five_times()
+    {
+        Directory.CreateDirectory(dir);
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", Script }) psi.ArgumentList.Add(a);
+        psi.Environment["PROGRAM"] = DesktopProgram.ProgramDll;
+        psi.Environment["DATA"] = dir;
+        using var p = Process.Start(psi)!;
+        var errorsRead = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(120)))
+        {
+            try
+            {
+                await p.WaitForExitAsync(patience.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+            }
+        }
+        var errors = await errorsRead;
+        Assert.False(errors.Contains("xdotool: command not found", StringComparison.Ordinal), "this test needs xdotool (apt-get install xdotool)");
+
+        var presses = File.ReadAllLines(Path.Combine(dir, "embervale.log")).Count(l => l.Contains("Gallery: button pressed", StringComparison.Ordinal));
+        Assert.True(presses == 5, $"{presses} presses registered");
+    }
+}
