@@ -44,7 +44,9 @@ public static class Debug
             }
             if (file is not null)
             {
+#pragma warning disable RS0030 // a log line says when it was written, in real time
                 file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {message}");
+#pragma warning restore RS0030
                 file.Flush();
             }
         }

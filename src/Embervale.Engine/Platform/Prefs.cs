@@ -107,8 +107,11 @@ public static class Prefs
 
     private static string SetAside(string path)
     {
-        var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+#pragma warning disable RS0030 // the set-aside name tells the player when the file was found damaged
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+        var aside = $"{path}.unreadable-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
         File.Move(path, aside);
         return aside;
     }
