@@ -206,8 +206,9 @@ public static class AtomicFile
     /// </summary>
     public static string SetAside(string path, string reason, params string[] companionSuffixes)
     {
-        // The date only makes the kept file easy to find; nothing depends on it.
+#pragma warning disable RS0030 // the date only makes the kept file easy to find; nothing depends on it
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{path}.{reason}-{stamp}";
         for (int n = 1; Taken(aside, companionSuffixes); n++) aside = $"{path}.{reason}-{stamp}-{n}";
         File.Move(path, aside);

@@ -51,8 +51,9 @@ public static class Debug
             {
                 try
                 {
-                    // A log line carries the time of day it was written; nothing else reads it.
+#pragma warning disable RS0030 // a log line carries the time of day it was written; nothing else reads it
                     file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {message}");
+#pragma warning restore RS0030
                     file.Flush();
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
