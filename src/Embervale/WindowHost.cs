@@ -41,19 +41,21 @@ internal static class WindowHost
         using var font = GameFont.Load();
         var painter = new GameFontPainter(font);
         using var ui = new UiRenderer(painter);
+        using var banner = new NoticeBanner(font);
         try
         {
-            return Play(options, scene, renderer, ui);
+            return Play(options, scene, renderer, ui, () => banner.Draw(painter));
         }
         catch (Exception e) when (options.Frames is null && options.ScreenshotPath is null)
         {
-            // A player who started us from a desktop sees no console: say it in the window.
-            FatalScreen.Show(e.Message, painter);
+            // A player who started us from a desktop sees no console: say it in the window. The
+            // first frame runs the start-up steps; a later failure is one in play.
+            FatalScreen.Show(e.Message, painter, Time.frameCount <= 1 ? FatalScreen.Title : FatalScreen.StoppedTitle);
             throw;
         }
     }
 
-    private static int Play(LaunchOptions options, string scene, SceneRenderer renderer, UiRenderer ui)
+    private static int Play(LaunchOptions options, string scene, SceneRenderer renderer, UiRenderer ui, Action drawBanner)
     {
         using var audio = RaylibAudio.Init();
         Browser.UseSystemBrowser();
@@ -85,7 +87,7 @@ internal static class WindowHost
             draw = () =>
             {
                 audio.Update();
-                DrawFrame(renderer, ui);
+                DrawFrame(renderer, ui, drawBanner);
             },
         };
         loop.Run();
@@ -94,14 +96,14 @@ internal static class WindowHost
         return 0;
     }
 
-    private static void DrawFrame(SceneRenderer renderer, UiRenderer ui)
+    private static void DrawFrame(SceneRenderer renderer, UiRenderer ui, Action drawBanner)
     {
         Raylib.BeginDrawing();
         var cam = EngineCamera.main;
         Raylib.ClearBackground(cam is null ? Raylib_cs.Color.Black : SceneRenderer.ToColor(cam.backgroundColor));
         if (cam is not null) renderer.Draw(cam);
         ui.Draw();
-        NoticeBanner.Draw();
+        drawBanner();
         if (Application.isDevelopmentBuild) Raylib.DrawFPS(8, 8);
         Raylib.EndDrawing();
     }
@@ -119,7 +121,8 @@ internal static class WindowHost
             }
             catch (IOException e)
             {
-                Debug.LogError(e.Message);
+                // Said on screen too: a player who pressed F12 looks there, not at a log.
+                Notices.Report(e.Message);
             }
         }
     }

@@ -156,9 +156,7 @@ public sealed class Renderer : Behaviour
     internal override void ResetAfterCopy()
     {
         base.ResetAfterCopy();
-        // The list is never shared; own materials are copied for the copy to own, shared ones stay shared.
-        mats = (Material[])mats.Clone();
-        owned = (bool[])owned.Clone();
+        // The copier gave the copy its own arrays; own materials are copied for the copy to own, shared ones stay shared.
         for (int i = 0; i < mats.Length; i++)
         {
             if (!owned[i]) continue;

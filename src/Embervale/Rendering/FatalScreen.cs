@@ -14,9 +14,13 @@ namespace Embervale.Desktop.Rendering;
 internal static class FatalScreen
 {
     public const string Title = "Embervale could not start";
+
+    /// <summary>The title once the game had started: a failure in play (a save that can no longer be written).</summary>
+    public const string StoppedTitle = "Embervale had to stop";
+
     public const string Hint = "Close the window to quit.";
 
-    public static void Show(string message, ITextPainter painter)
+    public static void Show(string message, ITextPainter painter, string title = Title)
     {
         var game = (painter as GameFontPainter)?.font;
         using var text = FallbackPainter.For(message, game, SystemFonts.Candidates());
@@ -36,7 +40,7 @@ internal static class FatalScreen
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 32, 255));
             float y = 60;
-            text.Draw(Title, new Vector2(30, y), GameFont.PixelSize(size * 1.3f), 1f, new Raylib_cs.Color(255, 200, 90, 255));
+            text.Draw(title, new Vector2(30, y), GameFont.PixelSize(size * 1.3f), 1f, new Raylib_cs.Color(255, 200, 90, 255));
             y += size * 3;
             foreach (var line in lines)
             {
@@ -263,7 +267,7 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
                 fonts.Add(f);
                 names.Add(Path.GetFileName(path));
             }
-            Debug.Log($"Failure screen: {missing.Count} characters the game's font lacks; drawn from {(names.Count > 0 ? string.Join(", ", names) : "no other font")}");
+            Debug.Log($"{missing.Count} characters the game's font lacks; drawn from {(names.Count > 0 ? string.Join(", ", names) : "no other font")}");
         }
         return new FallbackPainter(game, fonts);
     }

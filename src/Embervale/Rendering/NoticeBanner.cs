@@ -1,59 +1,54 @@
+using System.Numerics;
 using Embervale.Engine;
 using Raylib_cs;
 
 namespace Embervale.Desktop.Rendering;
 
 /// <summary>The latest engine notice (a save or preference that could not be written) as a band across the top of the window.</summary>
-internal static class NoticeBanner
+/// <remarks>
+/// Notices often name a file under the player's home folder, so letters the game's font lacks
+/// are drawn as the failure screen draws them: from a system font that has them, or as codes.
+/// </remarks>
+internal sealed class NoticeBanner(GameFont font) : IDisposable
 {
     private const int Pad = 12;
 
-    private static readonly List<string> Lines = new();
-    private static string? wrappedMessage;
-    private static int wrappedWidth;
+    private readonly TextLayout layout = new();
+    private string? shown;
+    private FallbackPainter? fallback;
 
-    public static void Draw()
+    public void Draw(ITextPainter gameText)
     {
         if (!Notices.TryGetCurrent(out var message)) return;
-        int width = Raylib.GetScreenWidth();
-        int size = Math.Clamp(width / 36, 12, 24);
-        // Wrapped again only when the message or the window changes, not every frame.
-        if (!ReferenceEquals(message, wrappedMessage) || width != wrappedWidth)
+        if (!ReferenceEquals(message, shown))
         {
-            Wrap(message, width - 2 * Pad, size);
-            wrappedMessage = message;
-            wrappedWidth = width;
+            // Made once per notice, and only when the game's font cannot draw all of it.
+            fallback?.Dispose();
+            fallback = FallbackPlan.Missing(message, c => !font.isFallback && font.Has(c)).Count > 0
+                ? FallbackPainter.For(message, font, SystemFonts.Candidates())
+                : null;
+            shown = message;
         }
-        int lineHeight = size + size / 3;
-        int height = 2 * Pad + Lines.Count * lineHeight;
+        ITextPainter text = fallback ?? gameText;
+        int width = Raylib.GetScreenWidth();
+        float size = GameFont.PixelSize(Math.Clamp(width / 36f, 12f, 24f));
+        layout.Update(text, message, size, width - 2 * Pad);
+        float lineHeight = MathF.Round(size * 1.35f);
+        var lines = layout.lines;
+        int height = (int)(2 * Pad + lines.Length * lineHeight);
         Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(24, 20, 32, 230));
         Raylib.DrawRectangle(0, height - 3, width, 3, new Raylib_cs.Color(255, 170, 60, 255));
-        for (int i = 0; i < Lines.Count; i++) Raylib.DrawText(Lines[i], Pad, Pad + i * lineHeight, size, Raylib_cs.Color.RayWhite);
+        float y = Pad;
+        foreach (var line in lines)
+        {
+            text.Draw(message.AsSpan(line.start, line.length), new Vector2(Pad, y), size, 1f, Raylib_cs.Color.RayWhite);
+            y += lineHeight;
+        }
     }
 
-    // Words fill a line up to the width; a word longer than a line (a file path) is cut where it must be.
-    private static void Wrap(string message, int maxWidth, int size)
+    public void Dispose()
     {
-        Lines.Clear();
-        var line = "";
-        foreach (var word in message.Split(' '))
-        {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (Raylib.MeasureText(candidate, size) <= maxWidth)
-            {
-                line = candidate;
-                continue;
-            }
-            if (line.Length > 0) Lines.Add(line);
-            line = word;
-            while (line.Length > 1 && Raylib.MeasureText(line, size) > maxWidth)
-            {
-                int cut = line.Length - 1;
-                while (cut > 1 && Raylib.MeasureText(line[..cut], size) > maxWidth) cut--;
-                Lines.Add(line[..cut]);
-                line = line[cut..];
-            }
-        }
-        if (line.Length > 0) Lines.Add(line);
+        fallback?.Dispose();
+        fallback = null;
     }
 }
