@@ -106,7 +106,11 @@ public abstract class Behaviour : Component
         routines = null;
     }
 
-    internal HookSet Hooks => HookSet.For(GetType());
+    // Looked up once per component; a copy keeps its source's, as its class is the same.
+    [SharedOnCopy]
+    private HookSet? hooks;
+
+    internal HookSet Hooks => hooks ??= HookSet.For(GetType());
 }
 
 /// <summary>Which per-frame hooks a behaviour class overrides, worked out once per class.</summary>
@@ -119,11 +123,17 @@ internal sealed class HookSet
     public bool FixedUpdate { get; private init; }
     public bool Visibility { get; private init; }
 
+    // Whether becoming live runs code of the class's own: without it, nothing can change under a walk.
+    public bool Awake { get; private init; }
+    public bool OnEnable { get; private init; }
+
     public static HookSet For(Type type)
     {
         if (Cache.TryGetValue(type, out var set)) return set;
         set = new HookSet
         {
+            Awake = Overrides(type, "Awake"),
+            OnEnable = Overrides(type, "OnEnable"),
             Update = Overrides(type, "Update"),
             LateUpdate = Overrides(type, "LateUpdate"),
             FixedUpdate = Overrides(type, "FixedUpdate"),

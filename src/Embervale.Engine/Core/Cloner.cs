@@ -86,7 +86,7 @@ internal static class Cloner
         if (parent is not null)
         {
             t.parentTransform = parent;
-            parent.childList.Add(t);
+            parent.AddChild(t);
             if (worldPositionStays)
             {
                 // Keep the source's world pose under the new parent.
@@ -131,12 +131,12 @@ internal static class Cloner
         }
 
         var children = source.transform.childList;
-        if (children.Count > 0) go.transform.childList.Capacity = children.Count;
+        go.transform.ReserveChildren(children.Count);
         for (int i = 0; i < children.Count; i++)
         {
             var childCopy = CopyTree(children[i].gameObject, scene, map);
             childCopy.transform.parentTransform = go.transform;
-            go.transform.childList.Add(childCopy.transform);
+            go.transform.AddChild(childCopy.transform);
         }
         return go;
     }

@@ -36,12 +36,24 @@ internal static class Lifecycle
         if (c is Behaviour b && b.enabled && b.IsLiveAndActive) Enable(b);
     }
 
+    // Counts the creation hooks that ran a class's own code: a walk that saw no change of it knows
+    // that nothing it judged has moved, switched off or died since.
+    private static int hooksRun;
+
+    internal static void Reset()
+    {
+        Kids.Clear();
+        dyingRoot = null;
+        hooksRun = 0;
+    }
+
     private static void Wake(Component c)
     {
         if (c.awoken) return;
         c.awoken = true;
         c.OnAttachedLive();
-        if (c is not Behaviour b) return;
+        if (c is not Behaviour b || !b.Hooks.Awake) return;
+        hooksRun++;
         var caller = Runtime.EnterCode(b);
         try
         {
@@ -64,6 +76,8 @@ internal static class Lifecycle
         if (b.enableHookRan) return;
         b.enableHookRan = true;
         Runtime.Register(b);
+        if (!b.Hooks.OnEnable) return;
+        hooksRun++;
         var caller = Runtime.EnterCode(b);
         try
         {
@@ -99,9 +113,12 @@ internal static class Lifecycle
         else Deactivate(go, top: true);
     }
 
-    private static void Activate(GameObject go)
+    /// <param name="parentRuns">The parent was found to run and no hook has run since: the object runs if it is itself active and live.</param>
+    private static void Activate(GameObject go, bool parentRuns = false)
     {
-        if (!Runs(go)) return;
+        if (parentRuns ? !go.activeSelf || !go.IsLive || Dying(go) : !Runs(go)) return;
+        // Until a hook runs code of its own, the object is known to run: no walk up its parents.
+        int seen = hooksRun;
         // Index loops: a hook may add components or children while we walk.
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -110,14 +127,15 @@ internal static class Lifecycle
             if (c.IsDestroyed) continue;
             if (!c.awoken) Wake(c);
             else c.OnAttachedLive();
-            if (c is Behaviour b && b.enabled && b.IsLiveAndActive) Enable(b);
-            if (!Runs(go)) return;
+            if (seen != hooksRun && !Runs(go)) return;
+            if (c is Behaviour b && b.enabled && !b.IsDestroyed) Enable(b);
+            if (seen != hooksRun && !Runs(go)) return;
         }
         int from = PushKids(go);
         try
         {
             int to = Kids.Count;
-            for (int i = from; i < to; i++) Activate(Kids[i].gameObject);
+            for (int i = from; i < to; i++) Activate(Kids[i].gameObject, parentRuns: seen == hooksRun);
         }
         finally
         {

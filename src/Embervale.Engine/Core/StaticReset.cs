@@ -10,6 +10,7 @@ public static partial class Runtime
     private static readonly StaticReset[] EngineStatics =
     [
         new(typeof(Runtime), ResetWorld),
+        new(typeof(Lifecycle), Lifecycle.Reset),
         new(typeof(Time), Time.Reset),
         new(typeof(Routines), Routines.Reset),
         new(typeof(Tweens), Tweens.Reset),

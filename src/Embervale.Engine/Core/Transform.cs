@@ -12,7 +12,23 @@ public class Transform : Component
     private bool worldDirty = true;
 
     internal Transform? parentTransform;
-    internal List<Transform> childList = new();
+    // Most objects have no children: they share one empty list until they get their first, so a
+    // copy in play makes no list per leaf. Only AddChild may add to it.
+    private static readonly List<Transform> NoChildren = new(0);
+
+    internal List<Transform> childList = NoChildren;
+
+    internal void AddChild(Transform child)
+    {
+        if (ReferenceEquals(childList, NoChildren)) childList = new List<Transform>(2);
+        childList.Add(child);
+    }
+
+    /// <summary>Makes room for the children a copy is about to get.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0 && ReferenceEquals(childList, NoChildren)) childList = new List<Transform>(count);
+    }
 
     // What the world pose is built on: a root canvas stands in screen pixels, whatever carries it.
     private Transform? poseParent => parentTransform is null || isScreenSpaceRoot ? null : parentTransform;
@@ -222,7 +238,7 @@ public class Transform : Component
         }
         else
         {
-            newParent.childList.Add(this);
+            newParent.AddChild(this);
             if (newParent.gameObject.scene != go.scene) SetSceneRecursive(newParent.gameObject.scene);
         }
 
@@ -296,7 +312,7 @@ public class Transform : Component
     {
         base.ResetAfterCopy();
         parentTransform = null;
-        childList = new List<Transform>();
+        childList = NoChildren;
         worldDirty = true;
     }
 }

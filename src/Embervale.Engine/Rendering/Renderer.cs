@@ -27,8 +27,19 @@ public sealed class Renderer : Behaviour
 
     private Material[] mats = [DefaultMaterial];
 
-    // Which slots hold this renderer's own copy rather than a shared material.
-    private bool[] owned = [false];
+    // Bit i set: slot i holds this renderer's own copy rather than a shared material. A mask, not
+    // an array: copies in play would make one more array per renderer.
+    private ulong ownedMask;
+
+    private const int MaxMaterials = 64;
+
+    private bool Owned(int index) => (ownedMask & (1UL << index)) != 0;
+
+    private void SetOwned(int index, bool own)
+    {
+        if (own) ownedMask |= 1UL << index;
+        else ownedMask &= ~(1UL << index);
+    }
 
     public Mesh mesh = Mesh.Box;
 
@@ -52,12 +63,12 @@ public sealed class Renderer : Behaviour
     /// <summary>This renderer's own material in a slot: the first read makes a private copy of a shared one.</summary>
     public Material GetMaterial(int index)
     {
-        if (!owned[index])
+        if (!Owned(index))
         {
             var copy = mats[index].Copy();
             copy.owner = this;
             mats[index] = copy;
-            owned[index] = true;
+            SetOwned(index, true);
         }
         return mats[index];
     }
@@ -70,7 +81,7 @@ public sealed class Renderer : Behaviour
         {
             ArgumentNullException.ThrowIfNull(value);
             mats[0] = value;
-            owned[0] = false;
+            SetOwned(0, false);
         }
     }
 
@@ -83,7 +94,7 @@ public sealed class Renderer : Behaviour
             ArgumentNullException.ThrowIfNull(value);
             mats[0] = value;
             Claim(value);
-            owned[0] = true;
+            SetOwned(0, true);
         }
     }
 
@@ -109,17 +120,18 @@ public sealed class Renderer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(value);
         if (value.Length == 0) throw new ArgumentException("A renderer needs at least one material.", nameof(value));
+        if (value.Length > MaxMaterials) throw new ArgumentException($"A renderer holds at most {MaxMaterials} materials.", nameof(value));
         foreach (var m in value)
         {
             if (m is null) throw new ArgumentException("A renderer's materials cannot be null.", nameof(value));
         }
         mats = (Material[])value.Clone();
-        owned = new bool[mats.Length];
+        ownedMask = 0;
         if (!own) return;
         for (int i = 0; i < mats.Length; i++)
         {
             Claim(mats[i]);
-            owned[i] = true;
+            SetOwned(i, true);
         }
     }
 
@@ -159,7 +171,7 @@ public sealed class Renderer : Behaviour
         // The copier gave the copy its own arrays; own materials are copied for the copy to own, shared ones stay shared.
         for (int i = 0; i < mats.Length; i++)
         {
-            if (!owned[i]) continue;
+            if (!Owned(i)) continue;
             var own = mats[i].Copy();
             own.owner = this;
             mats[i] = own;

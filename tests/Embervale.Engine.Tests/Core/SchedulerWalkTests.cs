@@ -34,6 +34,13 @@ public class SchedulerWalkTests : EngineTest
         protected override void OnBecameVisible() => visible?.Invoke(this);
     }
 
+    private sealed class SwitchOff : Behaviour
+    {
+        public GameObject? target;
+
+        protected override void Awake() => target!.SetActive(false);
+    }
+
     private static Probe NewProbe(string name, Transform? parent = null)
     {
         var go = new GameObject(name);
@@ -202,6 +209,22 @@ public class SchedulerWalkTests : EngineTest
                 Assert.Equal(1, probe.disables);
                 Assert.False(spin.IsActive);
                 Assert.Equal(0, Tweens.Count);
+            };
+        },
+        ["an awake hook switches off the parent that is coming alive"] = () =>
+        {
+            var parent = new GameObject("Parent");
+            parent.SetActive(false);
+            var first = new GameObject("First");
+            first.transform.SetParent(parent.transform, false);
+            first.AddComponent<SwitchOff>().target = parent;
+            var later = NewProbe("Later", parent.transform);
+            parent.SetActive(true);
+            return () =>
+            {
+                Assert.False(parent.activeSelf);
+                Assert.Equal(0, later.enables);
+                Assert.Equal(0, later.updates);
             };
         },
         ["a visibility hook switches off another renderer coming into view"] = () =>
