@@ -47,6 +47,20 @@ internal static class Lifecycle
         hooksRun = 0;
     }
 
+    // A hook runs as code of its object's scene: the tweens it makes without a target end with that scene.
+    private static void RunHook(Behaviour b, Action<Behaviour> hook)
+    {
+        var caller = Runtime.EnterCode(b);
+        try
+        {
+            hook(b);
+        }
+        finally
+        {
+            Runtime.LeaveCode(caller);
+        }
+    }
+
     private static void Wake(Component c)
     {
         if (c.awoken) return;
@@ -54,15 +68,7 @@ internal static class Lifecycle
         c.OnAttachedLive();
         if (c is not Behaviour b || !b.Hooks.Awake) return;
         hooksRun++;
-        var caller = Runtime.EnterCode(b);
-        try
-        {
-            b.CallAwake();
-        }
-        finally
-        {
-            Runtime.LeaveCode(caller);
-        }
+        RunHook(b, static x => x.CallAwake());
     }
 
     public static void EnabledChanged(Behaviour b, bool enabled)
@@ -78,15 +84,7 @@ internal static class Lifecycle
         Runtime.Register(b);
         if (!b.Hooks.OnEnable) return;
         hooksRun++;
-        var caller = Runtime.EnterCode(b);
-        try
-        {
-            b.CallOnEnable();
-        }
-        finally
-        {
-            Runtime.LeaveCode(caller);
-        }
+        RunHook(b, static x => x.CallOnEnable());
     }
 
     private static void Disable(Behaviour b)
@@ -94,15 +92,7 @@ internal static class Lifecycle
         if (!b.enableHookRan) return;
         b.enableHookRan = false;
         Runtime.Unregister(b);
-        var caller = Runtime.EnterCode(b);
-        try
-        {
-            b.CallOnDisable();
-        }
-        finally
-        {
-            Runtime.LeaveCode(caller);
-        }
+        RunHook(b, static x => x.CallOnDisable());
     }
 
     /// <summary>An object's active-in-hierarchy state flipped; its active subtree follows.</summary>
@@ -204,15 +194,7 @@ internal static class Lifecycle
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.awoken || b.IsDestroyed) continue;
-            var caller = Runtime.EnterCode(b);
-            try
-            {
-                b.CallOnDestroy();
-            }
-            finally
-            {
-                Runtime.LeaveCode(caller);
-            }
+            RunHook(b, static x => x.CallOnDestroy());
         }
         int from = PushKids(go);
         try
@@ -266,15 +248,7 @@ internal static class Lifecycle
             {
                 Disable(b);
                 b.StopAllCoroutines();
-                var caller = Runtime.EnterCode(b);
-                try
-                {
-                    b.CallOnDestroy();
-                }
-                finally
-                {
-                    Runtime.LeaveCode(caller);
-                }
+                RunHook(b, static x => x.CallOnDestroy());
             }
         }
         else if (c.awoken && go.activeInHierarchy)
