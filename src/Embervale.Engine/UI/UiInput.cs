@@ -42,7 +42,16 @@ public static class UiInput
         if (control is null) return;
         Pressed[touch.fingerId] = control;
         control.isPressed = true;
-        control.onDown.Invoke();
+        // Listeners run as code of the control's scene: a persistent screen's tweens outlive a load.
+        var caller = Runtime.EnterCode(control);
+        try
+        {
+            control.onDown.Invoke();
+        }
+        finally
+        {
+            Runtime.LeaveCode(caller);
+        }
     }
 
     private static void End(Touch touch, bool complete)
@@ -50,7 +59,16 @@ public static class UiInput
         if (!Pressed.Remove(touch.fingerId, out var control)) return;
         control.isPressed = false;
         if (!complete || !control.isActiveAndEnabled || !control.interactable) return;
-        if (ReferenceEquals(ControlAt(touch.position), control)) control.Press();
+        if (!ReferenceEquals(ControlAt(touch.position), control)) return;
+        var caller = Runtime.EnterCode(control);
+        try
+        {
+            control.Press();
+        }
+        finally
+        {
+            Runtime.LeaveCode(caller);
+        }
     }
 
     /// <summary>The top widget that catches touches at a screen pixel, or null.</summary>

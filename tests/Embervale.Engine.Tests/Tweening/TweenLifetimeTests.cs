@@ -68,6 +68,38 @@ public class TweenLifetimeTests : EngineTest
         Assert.True(counter.shown > before);
     }
 
+    [Fact]
+    public void A_tween_made_by_a_press_on_a_surviving_screen_outlives_the_load_and_one_on_the_stage_does_not()
+    {
+        Screen.SetSize(540, 960);
+        RegisterStage();
+        var hud = Canvas.Create("HUD", new Vector2(540, 960));
+        EngineObject.DontDestroyOnLoad(hud);
+        Tween? fromHud = null;
+        var hudButton = UiBuild.Button(hud.transform, "coins", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(200, 100), Color.white);
+        hudButton.onClick.AddListener(() => fromHud = Tween.Float(0f, 1f, 5f, _ => { }));
+        SceneManager.LoadSceneNow("Stage");
+        var stage = Canvas.Create("Stage UI", new Vector2(540, 960));
+        Tween? fromStage = null;
+        var stageButton = UiBuild.Button(stage.transform, "start", new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(200, 100), Color.white);
+        stageButton.onClick.AddListener(() => fromStage = Tween.Float(0f, 1f, 5f, _ => { }));
+
+        foreach (var y in new[] { 680f, 280f })
+        {
+            Input.SetFinger(0, new Vector2(270, y));
+            Frames(1);
+            Input.ReleaseFinger(0);
+            Frames(1);
+        }
+        Assert.True(fromHud!.IsActive);
+        Assert.True(fromStage!.IsActive);
+
+        SceneManager.LoadScene("Empty");
+        Frames(1);
+        Assert.True(fromHud.IsActive);
+        Assert.False(fromStage.IsActive);
+    }
+
     public enum Animated
     {
         Position,
