@@ -24,25 +24,18 @@ internal static class FatalScreen
     {
         var game = (painter as GameFontPainter)?.font;
         using var text = FallbackPainter.For(message, game, SystemFonts.Candidates());
-        var lines = new List<TextLine>();
-        int wrappedFor = -1;
-        float wrappedSize = 0f;
+        var layout = new TextLayout();
         while (!Raylib.WindowShouldClose())
         {
             int w = Raylib.GetScreenWidth();
             float size = GameFont.PixelSize(Math.Clamp(w / 28f, 14f, 28f));
-            if (wrappedFor != w || wrappedSize != size)
-            {
-                TextLayout.Break(text, message, size, w - 60, lines);
-                wrappedFor = w;
-                wrappedSize = size;
-            }
+            layout.Update(text, message, size, w - 60);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 32, 255));
             float y = 60;
             text.Draw(title, new Vector2(30, y), GameFont.PixelSize(size * 1.3f), 1f, new Raylib_cs.Color(255, 200, 90, 255));
             y += size * 3;
-            foreach (var line in lines)
+            foreach (var line in layout.lines)
             {
                 text.Draw(message.AsSpan(line.start, line.length), new Vector2(30, y), size, 1f, Raylib_cs.Color.RayWhite);
                 y += MathF.Round(size * 1.4f);
