@@ -233,22 +233,25 @@ internal static class SystemFonts
 /// <summary>Draws a text from the game's font, with the characters it lacks from other fonts or as their codes.</summary>
 internal sealed class FallbackPainter : ITextPainter, IDisposable
 {
+    // The game's font when it could be read; in place of raylib's stand-in, the built-in source draws.
     private readonly GameFont? game;
     private readonly List<GameFont> system;
     private readonly FallbackPlan plan;
 
     private FallbackPainter(GameFont? game, List<GameFont> system)
     {
-        this.game = game;
+        this.game = game is { isFallback: false } ? game : null;
         this.system = system;
         var has = system.Select(f => (Func<int, bool>)f.Has).ToList();
-        plan = new FallbackPlan(c => game is { isFallback: false } && game.Has(c), has);
+        plan = new FallbackPlan(GameHas(this.game), has);
     }
+
+    private static Func<int, bool> GameHas(GameFont? game) => c => game is { isFallback: false } && game.Has(c);
 
     /// <summary>A painter for a message: loads only the system fonts the message's missing characters need.</summary>
     public static FallbackPainter For(string message, GameFont? game, IEnumerable<string> candidates)
     {
-        var missing = FallbackPlan.Missing(message, c => game is { isFallback: false } && game.Has(c));
+        var missing = FallbackPlan.Missing(message, GameHas(game));
         var fonts = new List<GameFont>();
         if (missing.Count > 0)
         {
@@ -306,12 +309,12 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
             {
                 // Sized so its letters match the game font's, and set on the same baseline.
                 var f = system[font];
-                float fpx = game is { isFallback: false } ? px * game.emShare / f.emShare : px;
+                float fpx = game is not null ? px * game.emShare / f.emShare : px;
                 if (draw)
                 {
                     Span<char> shown = run.Length <= 256 ? stackalloc char[run.Length] : new char[run.Length];
                     FallbackPlan.VisualOrder(run, shown);
-                    float dy = game is { isFallback: false } ? MathF.Round(game.Ascent(px) - f.Ascent(fpx)) * scale : 0f;
+                    float dy = game is not null ? MathF.Round(game.Ascent(px) - f.Ascent(fpx)) * scale : 0f;
                     f.Draw(shown, at + new Vector2(0f, dy), fpx, scale, color);
                 }
                 return f.Measure(run, fpx);
@@ -322,13 +325,13 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
             default:
             {
                 var code = FallbackPlan.Escape(first.Value).AsSpan();
-                bool ours = game is { isFallback: false };
-                if (draw)
+                if (game is null)
                 {
-                    if (ours) game!.Draw(code, at, px, scale, color);
-                    else DefaultFontText.Draw(code, at, px, scale, color);
+                    if (draw) DefaultFontText.Draw(code, at, px, scale, color);
+                    return DefaultFontText.Measure(code, px);
                 }
-                return ours ? game!.Measure(code, px) : DefaultFontText.Measure(code, px);
+                if (draw) game.Draw(code, at, px, scale, color);
+                return game.Measure(code, px);
             }
         }
     }
