@@ -23,7 +23,7 @@ internal static class FatalScreen
     public static void Show(string message, ITextPainter painter, string title = Title)
     {
         var game = (painter as GameFontPainter)?.font;
-        using var text = FallbackPainter.For(message, game, SystemFonts.Candidates());
+        using var text = FallbackPainter.For(message, game);
         var layout = new TextLayout();
         while (!Raylib.WindowShouldClose())
         {
@@ -248,15 +248,18 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
 
     private static Func<int, bool> GameHas(GameFont? game) => c => game is { isFallback: false } && game.Has(c);
 
-    /// <summary>A painter for a message: loads only the system fonts the message's missing characters need.</summary>
-    public static FallbackPainter For(string message, GameFont? game, IEnumerable<string> candidates)
+    /// <summary>Whether a text holds characters the game's font cannot draw.</summary>
+    public static bool IsNeeded(string message, GameFont? game) => FallbackPlan.Missing(message, GameHas(game)).Count > 0;
+
+    /// <summary>A painter for a message: searches the font folders only when the game's font lacks a character, and loads only the fonts those need.</summary>
+    public static FallbackPainter For(string message, GameFont? game)
     {
         var missing = FallbackPlan.Missing(message, GameHas(game));
         var fonts = new List<GameFont>();
         if (missing.Count > 0)
         {
             var names = new List<string>();
-            foreach (var (path, _) in SystemFonts.Choose(missing, candidates, SystemFonts.ReadCharacters))
+            foreach (var (path, _) in SystemFonts.Choose(missing, SystemFonts.Candidates(), SystemFonts.ReadCharacters))
             {
                 var f = GameFont.Load(path);
                 if (f.isFallback) continue;

@@ -24,9 +24,7 @@ internal sealed class NoticeBanner(GameFont font) : IDisposable
         {
             // Made once per notice, and only when the game's font cannot draw all of it.
             fallback?.Dispose();
-            fallback = FallbackPlan.Missing(message, c => !font.isFallback && font.Has(c)).Count > 0
-                ? FallbackPainter.For(message, font, SystemFonts.Candidates())
-                : null;
+            fallback = FallbackPainter.IsNeeded(message, font) ? FallbackPainter.For(message, font) : null;
             shown = message;
         }
         ITextPainter text = fallback ?? gameText;
