@@ -86,7 +86,7 @@ internal sealed class FallbackPlan(Func<int, bool> gameHas, IReadOnlyList<Func<i
     }
 
     /// <summary>Right-to-left letters (Hebrew, Arabic): a run of them is drawn backwards, so it reads the right way round.</summary>
-    public static bool IsRightToLeft(int c) => c is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
+    private static bool IsRightToLeft(int c) => c is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
 
     /// <summary>A run of text in the order it is drawn left to right: every stretch of right-to-left letters (with the spaces between them) turned round.</summary>
     public static void VisualOrder(ReadOnlySpan<char> text, Span<char> into)
@@ -150,7 +150,7 @@ internal static class SystemFonts
 
     private static readonly string[] Styled = ["Bold", "Bd", "Italic", "Ita", "Oblique", "Light", "Thin", "Condensed", "Narrow", "Mono", "Black"];
 
-    public static IEnumerable<string> Folders()
+    private static IEnumerable<string> Folders()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         yield return "/usr/share/fonts";
@@ -185,11 +185,10 @@ internal static class SystemFonts
         return [.. list.OrderBy(Rank).ThenBy(f => f, StringComparer.Ordinal)];
     }
 
-    /// <summary>The fewest candidates, tried in order, that hold the characters; each with the ones it serves.</summary>
-    public static List<(string path, int[] codepoints)> Choose(IReadOnlyList<int> needed, IEnumerable<string> candidates, Func<string, int[]?> readCharacters,
-        int maxFonts = 4)
+    /// <summary>The fewest candidates, tried in order, that hold the characters.</summary>
+    public static List<string> Choose(IReadOnlyList<int> needed, IEnumerable<string> candidates, Func<string, int[]?> readCharacters, int maxFonts = 4)
     {
-        var chosen = new List<(string, int[])>();
+        var chosen = new List<string>();
         var left = new List<int>(needed);
         foreach (var path in candidates)
         {
@@ -197,7 +196,7 @@ internal static class SystemFonts
             var cps = readCharacters(path);
             if (cps is null) continue;
             if (left.RemoveAll(c => CharacterMap.Contains(cps, c)) == 0) continue;
-            chosen.Add((path, cps));
+            chosen.Add(path);
         }
         return chosen;
     }
@@ -259,7 +258,7 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
         if (missing.Count > 0)
         {
             var names = new List<string>();
-            foreach (var (path, _) in SystemFonts.Choose(missing, SystemFonts.Candidates(), SystemFonts.ReadCharacters))
+            foreach (var path in SystemFonts.Choose(missing, SystemFonts.Candidates(), SystemFonts.ReadCharacters))
             {
                 var f = GameFont.Load(path);
                 if (f.isFallback) continue;
