@@ -38,7 +38,7 @@ public sealed class Canvas : Behaviour
     public int sortingOrder;
 
     /// <summary>Screen pixels per canvas unit; a nested canvas has its root's.</summary>
-    public float scaleFactor => isRootCanvas ? ownScale : rootCanvas.scaleFactor;
+    public float scaleFactor => rootCanvas.ownScale;
 
     public RectTransform rectTransform => (RectTransform)transform;
 
@@ -136,6 +136,7 @@ public sealed class Canvas : Behaviour
         rt.anchoredPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         rt.sizeDelta = new Vector2(Screen.width / ownScale, Screen.height / ownScale);
     }
+
     internal static void LayoutAll()
     {
         foreach (var c in Live) c.Layout(force: false);
