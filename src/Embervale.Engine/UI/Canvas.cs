@@ -46,7 +46,7 @@ public sealed class Canvas : Behaviour
     public Vector2 size => rectTransform.sizeDelta;
 
     /// <summary>Whether no canvas is above this one.</summary>
-    public bool isRootCanvas => !HasCanvasAbove(transform);
+    public bool isRootCanvas => ReferenceEquals(rootCanvas, this);
 
     /// <summary>The outermost canvas this one is part of (itself when it is a root).</summary>
     public Canvas rootCanvas
@@ -76,15 +76,6 @@ public sealed class Canvas : Behaviour
             while (i > 0 && into[i - 1].sortingOrder > c.sortingOrder) i--;
             into.Insert(i, c);
         }
-    }
-
-    internal static bool HasCanvasAbove(Transform t)
-    {
-        for (var p = t.parentTransform; p is not null; p = p.parentTransform)
-        {
-            if (p.gameObject.GetComponent<Canvas>() is not null) return true;
-        }
-        return false;
     }
 
     protected override void Awake()
