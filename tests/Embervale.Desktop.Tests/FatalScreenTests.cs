@@ -77,7 +77,7 @@ public class FatalScreenTests
         };
         // In the order of the message: Arabic first.
         var picked = SystemFonts.Choose([0x645, 0x414], candidates, p => fonts[p]);
-        Assert.Equal(chosen, picked.Select(p => p.path));
+        Assert.Equal(chosen, picked);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class FatalScreenTests
         Assert.Null(SystemFonts.ReadCharacters(licence));
         Assert.Null(SystemFonts.ReadCharacters(Path.Combine(Path.GetDirectoryName(FontPath)!, "no-such-font.ttf")));
         var picked = SystemFonts.Choose(['关'], [licence, FontPath], SystemFonts.ReadCharacters);
-        Assert.Equal([FontPath], picked.Select(p => p.path));
+        Assert.Equal([FontPath], picked);
     }
 
     [Fact]

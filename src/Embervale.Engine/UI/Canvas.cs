@@ -38,7 +38,7 @@ public sealed class Canvas : Behaviour
     public int sortingOrder;
 
     /// <summary>Screen pixels per canvas unit; a nested canvas has its root's.</summary>
-    public float scaleFactor => isRootCanvas ? ownScale : rootCanvas.scaleFactor;
+    public float scaleFactor => rootCanvas.ownScale;
 
     public RectTransform rectTransform => (RectTransform)transform;
 
@@ -46,7 +46,7 @@ public sealed class Canvas : Behaviour
     public Vector2 size => rectTransform.sizeDelta;
 
     /// <summary>Whether no canvas is above this one.</summary>
-    public bool isRootCanvas => !HasCanvasAbove(transform);
+    public bool isRootCanvas => ReferenceEquals(rootCanvas, this);
 
     /// <summary>The outermost canvas this one is part of (itself when it is a root).</summary>
     public Canvas rootCanvas
@@ -76,15 +76,6 @@ public sealed class Canvas : Behaviour
             while (i > 0 && into[i - 1].sortingOrder > c.sortingOrder) i--;
             into.Insert(i, c);
         }
-    }
-
-    internal static bool HasCanvasAbove(Transform t)
-    {
-        for (var p = t.parentTransform; p is not null; p = p.parentTransform)
-        {
-            if (p.gameObject.GetComponent<Canvas>() is not null) return true;
-        }
-        return false;
     }
 
     protected override void Awake()
@@ -136,6 +127,7 @@ public sealed class Canvas : Behaviour
         rt.anchoredPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         rt.sizeDelta = new Vector2(Screen.width / ownScale, Screen.height / ownScale);
     }
+
     internal static void LayoutAll()
     {
         foreach (var c in Live) c.Layout(force: false);

@@ -109,7 +109,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>A root canvas's rectangle: placed in screen pixels, whatever object carries it.</summary>
-    internal override bool isScreenSpaceRoot => gameObject.GetComponent<Canvas>() is not null && !Canvas.HasCanvasAbove(this);
+    internal override bool isScreenSpaceRoot => gameObject.GetComponent<Canvas>() is { isRootCanvas: true };
 
     private Rect ParentRect()
     {

@@ -31,32 +31,21 @@ public sealed class TextLayout
     /// <summary>The lines, top to bottom.</summary>
     public ReadOnlySpan<TextLine> lines => CollectionsMarshal.AsSpan(lineList);
 
-    /// <summary>The width of the widest line.</summary>
-    public float width { get; private set; }
-
     /// <summary>Counts how often the lines were worked out.</summary>
     public int version { get; private set; }
 
     /// <summary>Breaks the text unless it, the size, the width and the measure are the ones last seen.</summary>
     /// <param name="maxWidth">Pixels a line may take; <see cref="float.PositiveInfinity"/> breaks only at '\n'.</param>
-    /// <returns>Whether the lines were worked out again.</returns>
-    public bool Update(ITextMeasure measure, string text, float px, float maxWidth)
+    public void Update(ITextMeasure measure, string text, float px, float maxWidth)
     {
-        if (string.Equals(text, laidText) && px == laidPx && maxWidth == laidWidth && ReferenceEquals(measure, laidMeasure)) return false;
+        if (string.Equals(text, laidText) && px == laidPx && maxWidth == laidWidth && ReferenceEquals(measure, laidMeasure)) return;
         laidText = text;
         laidPx = px;
         laidWidth = maxWidth;
         laidMeasure = measure;
         Break(measure, text, px, maxWidth, lineList);
-        float widest = 0f;
-        foreach (var l in lineList) widest = MathF.Max(widest, l.width);
-        width = widest;
         version++;
-        return true;
     }
-
-    /// <summary>Forgets the last layout, so the next update works it out again (the font changed).</summary>
-    public void Invalidate() => laidMeasure = null;
 
     /// <summary>Breaks a text into lines that fit a width, filling a caller's list.</summary>
     public static void Break(ITextMeasure measure, ReadOnlySpan<char> text, float px, float maxWidth, List<TextLine> into)

@@ -42,24 +42,18 @@ public static class UiBuild
     public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null) =>
         Image(Rect(parent, name, anchor, position, size), color, sprite);
 
-    public static Text Text(Transform parent, string name, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text Text(Transform parent, string name, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Text(Fill(parent, name), text, size, color, alignment);
+
+    public static Text Text(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Text(Rect(parent, name, anchor, position, size), text, fontSize, color, alignment);
+
+    private static Text Text(RectTransform r, string text, float size, Color color, TextAnchor alignment)
     {
-        var r = Fill(parent, name);
         var t = r.gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;
-        t.color = color;
-        t.alignment = alignment;
-        return t;
-    }
-
-    public static Text Text(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color,
-        TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var r = Rect(parent, name, anchor, position, size);
-        var t = r.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
         t.color = color;
         t.alignment = alignment;
         return t;

@@ -23,26 +23,19 @@ internal static class FatalScreen
     public static void Show(string message, ITextPainter painter, string title = Title)
     {
         var game = (painter as GameFontPainter)?.font;
-        using var text = FallbackPainter.For(message, game, SystemFonts.Candidates());
-        var lines = new List<TextLine>();
-        int wrappedFor = -1;
-        float wrappedSize = 0f;
+        using var text = FallbackPainter.For(message, game);
+        var layout = new TextLayout();
         while (!Raylib.WindowShouldClose())
         {
             int w = Raylib.GetScreenWidth();
             float size = GameFont.PixelSize(Math.Clamp(w / 28f, 14f, 28f));
-            if (wrappedFor != w || wrappedSize != size)
-            {
-                TextLayout.Break(text, message, size, w - 60, lines);
-                wrappedFor = w;
-                wrappedSize = size;
-            }
+            layout.Update(text, message, size, w - 60);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 32, 255));
             float y = 60;
             text.Draw(title, new Vector2(30, y), GameFont.PixelSize(size * 1.3f), 1f, new Raylib_cs.Color(255, 200, 90, 255));
             y += size * 3;
-            foreach (var line in lines)
+            foreach (var line in layout.lines)
             {
                 text.Draw(message.AsSpan(line.start, line.length), new Vector2(30, y), size, 1f, Raylib_cs.Color.RayWhite);
                 y += MathF.Round(size * 1.4f);
@@ -93,7 +86,7 @@ internal sealed class FallbackPlan(Func<int, bool> gameHas, IReadOnlyList<Func<i
     }
 
     /// <summary>Right-to-left letters (Hebrew, Arabic): a run of them is drawn backwards, so it reads the right way round.</summary>
-    public static bool IsRightToLeft(int c) => c is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
+    private static bool IsRightToLeft(int c) => c is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
 
     /// <summary>A run of text in the order it is drawn left to right: every stretch of right-to-left letters (with the spaces between them) turned round.</summary>
     public static void VisualOrder(ReadOnlySpan<char> text, Span<char> into)
@@ -157,7 +150,7 @@ internal static class SystemFonts
 
     private static readonly string[] Styled = ["Bold", "Bd", "Italic", "Ita", "Oblique", "Light", "Thin", "Condensed", "Narrow", "Mono", "Black"];
 
-    public static IEnumerable<string> Folders()
+    private static IEnumerable<string> Folders()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         yield return "/usr/share/fonts";
@@ -192,11 +185,10 @@ internal static class SystemFonts
         return [.. list.OrderBy(Rank).ThenBy(f => f, StringComparer.Ordinal)];
     }
 
-    /// <summary>The fewest candidates, tried in order, that hold the characters; each with the ones it serves.</summary>
-    public static List<(string path, int[] codepoints)> Choose(IReadOnlyList<int> needed, IEnumerable<string> candidates, Func<string, int[]?> readCharacters,
-        int maxFonts = 4)
+    /// <summary>The fewest candidates, tried in order, that hold the characters.</summary>
+    public static List<string> Choose(IReadOnlyList<int> needed, IEnumerable<string> candidates, Func<string, int[]?> readCharacters, int maxFonts = 4)
     {
-        var chosen = new List<(string, int[])>();
+        var chosen = new List<string>();
         var left = new List<int>(needed);
         foreach (var path in candidates)
         {
@@ -204,7 +196,7 @@ internal static class SystemFonts
             var cps = readCharacters(path);
             if (cps is null) continue;
             if (left.RemoveAll(c => CharacterMap.Contains(cps, c)) == 0) continue;
-            chosen.Add((path, cps));
+            chosen.Add(path);
         }
         return chosen;
     }
@@ -240,27 +232,33 @@ internal static class SystemFonts
 /// <summary>Draws a text from the game's font, with the characters it lacks from other fonts or as their codes.</summary>
 internal sealed class FallbackPainter : ITextPainter, IDisposable
 {
+    // The game's font when it could be read; in place of raylib's stand-in, the built-in source draws.
     private readonly GameFont? game;
     private readonly List<GameFont> system;
     private readonly FallbackPlan plan;
 
     private FallbackPainter(GameFont? game, List<GameFont> system)
     {
-        this.game = game;
+        this.game = game is { isFallback: false } ? game : null;
         this.system = system;
         var has = system.Select(f => (Func<int, bool>)f.Has).ToList();
-        plan = new FallbackPlan(c => game is { isFallback: false } && game.Has(c), has);
+        plan = new FallbackPlan(GameHas(this.game), has);
     }
 
-    /// <summary>A painter for a message: loads only the system fonts the message's missing characters need.</summary>
-    public static FallbackPainter For(string message, GameFont? game, IEnumerable<string> candidates)
+    private static Func<int, bool> GameHas(GameFont? game) => c => game is { isFallback: false } && game.Has(c);
+
+    /// <summary>Whether a text holds characters the game's font cannot draw.</summary>
+    public static bool IsNeeded(string message, GameFont? game) => FallbackPlan.Missing(message, GameHas(game)).Count > 0;
+
+    /// <summary>A painter for a message: searches the font folders only when the game's font lacks a character, and loads only the fonts those need.</summary>
+    public static FallbackPainter For(string message, GameFont? game)
     {
-        var missing = FallbackPlan.Missing(message, c => game is { isFallback: false } && game.Has(c));
+        var missing = FallbackPlan.Missing(message, GameHas(game));
         var fonts = new List<GameFont>();
         if (missing.Count > 0)
         {
             var names = new List<string>();
-            foreach (var (path, _) in SystemFonts.Choose(missing, candidates, SystemFonts.ReadCharacters))
+            foreach (var path in SystemFonts.Choose(missing, SystemFonts.Candidates(), SystemFonts.ReadCharacters))
             {
                 var f = GameFont.Load(path);
                 if (f.isFallback) continue;
@@ -313,12 +311,12 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
             {
                 // Sized so its letters match the game font's, and set on the same baseline.
                 var f = system[font];
-                float fpx = game is { isFallback: false } ? px * game.emShare / f.emShare : px;
+                float fpx = game is not null ? px * game.emShare / f.emShare : px;
                 if (draw)
                 {
                     Span<char> shown = run.Length <= 256 ? stackalloc char[run.Length] : new char[run.Length];
                     FallbackPlan.VisualOrder(run, shown);
-                    float dy = game is { isFallback: false } ? MathF.Round(game.Ascent(px) - f.Ascent(fpx)) * scale : 0f;
+                    float dy = game is not null ? MathF.Round(game.Ascent(px) - f.Ascent(fpx)) * scale : 0f;
                     f.Draw(shown, at + new Vector2(0f, dy), fpx, scale, color);
                 }
                 return f.Measure(run, fpx);
@@ -329,13 +327,13 @@ internal sealed class FallbackPainter : ITextPainter, IDisposable
             default:
             {
                 var code = FallbackPlan.Escape(first.Value).AsSpan();
-                bool ours = game is { isFallback: false };
-                if (draw)
+                if (game is null)
                 {
-                    if (ours) game!.Draw(code, at, px, scale, color);
-                    else DefaultFontText.Draw(code, at, px, scale, color);
+                    if (draw) DefaultFontText.Draw(code, at, px, scale, color);
+                    return DefaultFontText.Measure(code, px);
                 }
-                return ours ? game!.Measure(code, px) : DefaultFontText.Measure(code, px);
+                if (draw) game.Draw(code, at, px, scale, color);
+                return game.Measure(code, px);
             }
         }
     }

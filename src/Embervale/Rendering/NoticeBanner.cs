@@ -24,9 +24,7 @@ internal sealed class NoticeBanner(GameFont font) : IDisposable
         {
             // Made once per notice, and only when the game's font cannot draw all of it.
             fallback?.Dispose();
-            fallback = FallbackPlan.Missing(message, c => !font.isFallback && font.Has(c)).Count > 0
-                ? FallbackPainter.For(message, font, SystemFonts.Candidates())
-                : null;
+            fallback = FallbackPainter.IsNeeded(message, font) ? FallbackPainter.For(message, font) : null;
             shown = message;
         }
         ITextPainter text = fallback ?? gameText;
@@ -36,7 +34,8 @@ internal sealed class NoticeBanner(GameFont font) : IDisposable
         float lineHeight = MathF.Round(size * 1.35f);
         var lines = layout.lines;
         int height = (int)(2 * Pad + lines.Length * lineHeight);
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(24, 20, 32, 230));
+        // Solid, so a title or counter under the band does not show through between the words.
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(24, 20, 32, 255));
         Raylib.DrawRectangle(0, height - 3, width, 3, new Raylib_cs.Color(255, 170, 60, 255));
         float y = Pad;
         foreach (var line in lines)

@@ -41,13 +41,14 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
         {
             graphics.Clear();
             UiInput.CollectDrawOrder(canvas.gameObject, graphics);
+            float scale = canvas.scaleFactor;
             foreach (var g in graphics)
             {
                 if (!g.isActiveAndEnabled) continue;
                 switch (g)
                 {
                     case EngineImage image: DrawImage(image); break;
-                    case EngineText t: DrawText(t, canvas.scaleFactor); break;
+                    case EngineText t: DrawText(t, scale); break;
                 }
             }
         }

@@ -2,16 +2,8 @@ using System.Numerics;
 
 namespace Embervale.Engine.Tests.UI;
 
-public class CanvasTests : EngineTest
+public class CanvasTests : UiTest
 {
-    public CanvasTests()
-    {
-        Screen.SetSize(540, 960);
-    }
-
-    // Canvas units from the centre to screen pixels at 540 x 960 (0.5 pixels per unit).
-    private static Vector2 Px(float x, float y) => new(270 + x * 0.5f, 480 + y * 0.5f);
-
     private static Vector2[] Corners(RectTransform r)
     {
         var c = new Vector3[4];
@@ -27,14 +19,6 @@ public class CanvasTests : EngineTest
         var button = UiBuild.Button(parent, name, new Vector2(0.5f, 0.5f), centre, size, Color.white, name);
         button.onClick.AddListener(onClick);
         return button;
-    }
-
-    private static void Tap(Vector2 at)
-    {
-        Input.SetFinger(0, at);
-        Runtime.Step();
-        Input.ReleaseFinger(0);
-        Runtime.Step();
     }
 
     private static List<Graphic> DrawList()

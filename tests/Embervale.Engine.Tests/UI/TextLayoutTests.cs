@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Embervale.Engine.Tests.UI;
 
-public class TextLayoutTests : EngineTest
+public class TextLayoutTests : UiTest
 {
     /// <summary>A font where a Latin character is one pixel size wide and a CJK one two, counted as it measures.</summary>
     private sealed class FixedAdvance : ITextMeasure
@@ -17,6 +17,15 @@ public class TextLayoutTests : EngineTest
             foreach (var r in text.EnumerateRunes()) w += (r.Value >= 0x2E80 ? 2 : 1) * px;
             return w;
         }
+    }
+
+    // A wrapping label that fills a 1080 x 1920 canvas.
+    private static Text Label(string text)
+    {
+        var canvas = Canvas.Create("UI", new Vector2(1080, 1920));
+        var label = UiBuild.Text(canvas.transform, "Label", text, 40, Color.white);
+        label.wrap = true;
+        return label;
     }
 
     private static string Lines(string text, float maxWidth)
@@ -73,10 +82,7 @@ public class TextLayoutTests : EngineTest
     [Fact]
     public void A_text_is_broken_again_only_when_its_text_size_or_width_changes_and_allocates_nothing_meanwhile()
     {
-        Screen.SetSize(540, 960);
-        var canvas = Canvas.Create("UI", new Vector2(1080, 1920));
-        var text = UiBuild.Text(canvas.transform, "Label", "Tap the button 点击", 40, Color.white);
-        text.wrap = true;
+        var text = Label("Tap the button 点击");
         var measure = new FixedAdvance();
 
         var layout = text.Layout(measure, 20f, 200f);
@@ -109,13 +115,10 @@ public class TextLayoutTests : EngineTest
     [Fact]
     public void A_copied_text_lays_itself_out()
     {
-        Screen.SetSize(540, 960);
-        var canvas = Canvas.Create("UI", new Vector2(1080, 1920));
-        var text = UiBuild.Text(canvas.transform, "Label", "one two three", 40, Color.white);
-        text.wrap = true;
+        var text = Label("one two three");
         var measure = new FixedAdvance();
         var first = text.Layout(measure, 1f, 8f);
-        var copy = EngineObject.Instantiate(text.gameObject, canvas.transform).GetComponent<Text>()!;
+        var copy = EngineObject.Instantiate(text.gameObject, text.transform.parent).GetComponent<Text>()!;
         copy.text = "four";
         var second = copy.Layout(measure, 1f, 8f);
         Assert.NotSame(first, second);

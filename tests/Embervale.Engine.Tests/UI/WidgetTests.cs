@@ -2,13 +2,13 @@ using System.Numerics;
 
 namespace Embervale.Engine.Tests.UI;
 
-public class WidgetTests : EngineTest
+public class WidgetTests : UiTest
 {
     private readonly Canvas canvas;
 
+    // Made here, not in a field initialiser, which would run before the runtime is reset.
     public WidgetTests()
     {
-        Screen.SetSize(540, 960);
         canvas = Canvas.Create("UI", new Vector2(1080, 1920));
     }
 
@@ -20,17 +20,6 @@ public class WidgetTests : EngineTest
         r.sizeDelta = size;
         r.anchoredPosition = centre;
         return go.AddComponent<T>();
-    }
-
-    // Canvas units from the centre to screen pixels (0.5 pixels per unit here).
-    private static Vector2 Px(float x, float y) => new(270 + x * 0.5f, 480 + y * 0.5f);
-
-    private static void Tap(Vector2 at, int finger = 0)
-    {
-        Input.SetFinger(finger, at);
-        Runtime.Step();
-        Input.ReleaseFinger(finger);
-        Runtime.Step();
     }
 
     [Fact]
