@@ -2,21 +2,8 @@ using System.Diagnostics;
 
 namespace Embervale.Desktop.Tests;
 
-public sealed class ClickTests : IDisposable
+public sealed class ClickTests() : ScratchFolderTest("embervale-clicks")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-clicks", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     // Under a virtual screen: open the gallery, click its button five times as fast as xdotool
     // can (each press and release land between the same two frames), wait for the log to
     // settle, then end the program. The waits only bound how long the script may take.
@@ -39,7 +26,6 @@ public sealed class ClickTests : IDisposable
     [Fact]
     public async Task Five_fast_clicks_on_a_real_window_press_the_gallery_button_five_times()
     {
-        Directory.CreateDirectory(dir);
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", Script }) psi.ArgumentList.Add(a);
         psi.Environment["PROGRAM"] = DesktopProgram.ProgramDll;

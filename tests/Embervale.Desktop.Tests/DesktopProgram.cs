@@ -56,3 +56,29 @@ internal static class DesktopProgram
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 }
+
+/// <summary>A test class with a folder of its own under the temporary one, made before each test and deleted after it.</summary>
+public abstract class ScratchFolderTest : IDisposable
+{
+    /// <param name="name">The folder under the temporary one that gathers this class's test folders.</param>
+    protected ScratchFolderTest(string name)
+    {
+        dir = Path.Combine(Path.GetTempPath(), name, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+    }
+
+    /// <summary>This test's folder.</summary>
+    protected string dir { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}

@@ -3,22 +3,9 @@ using System.Diagnostics;
 namespace Embervale.Desktop.Tests;
 
 /// <summary>Two programs on one data folder: the second finds it in use and says so.</summary>
-public sealed class OneInstanceTests : IDisposable
+public sealed class OneInstanceTests() : ScratchFolderTest("embervale-instances")
 {
     private const int Rounds = 20;
-
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-instances", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
     [Fact]
     public async Task Of_two_programs_started_at_once_on_one_folder_one_plays_and_the_other_exits_1_with_one_line_every_time()
