@@ -40,9 +40,7 @@ public sealed class OneInstanceTests() : ScratchFolderTest("embervale-instances"
 
         public Running(string data)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { DesktopProgram.ProgramDll, "--headless", "--frames", "10000000", "--data-dir", data }) psi.ArgumentList.Add(a);
-            psi.Environment.Remove("DISPLAY");
+            var psi = DesktopProgram.StartInfo(needsDisplay: false, virtualScreen: null, environment: null, "--headless", "--frames", "10000000", "--data-dir", data);
             process = new Process { StartInfo = psi, EnableRaisingEvents = true };
             process.OutputDataReceived += (_, e) =>
             {
