@@ -14,6 +14,8 @@ internal static class HeadlessHost
             interrupted = true;
         };
 
+        // No window to measure: the screen is the size asked for, or the engine's phone shape.
+        if (options.Window is { } size) Screen.SetSize(size.width, size.height);
         SceneManager.LoadSceneNow(scene);
         Debug.Log($"Headless run of scene {options.Scene ?? scene}" + (options.Frames is { } n ? $" for {n} frames" : ""));
         new FrameLoop { lockstep = true, frameLimit = options.Frames, closeRequested = () => interrupted }.Run();

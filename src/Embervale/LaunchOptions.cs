@@ -5,6 +5,10 @@ namespace Embervale.Desktop;
 /// <summary>The command line of the desktop program.</summary>
 internal sealed class LaunchOptions
 {
+    // Named in the help text and in the refusal of an unknown scene.
+    private static readonly string PlainScenes = string.Join(", ", SceneNames(developerOnly: false));
+    private static readonly string DevScenes = string.Join(", ", SceneNames(developerOnly: true));
+
     public static readonly string Usage = """
         Usage: Embervale [options]
 
@@ -26,8 +30,7 @@ internal sealed class LaunchOptions
           --help              show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder, Esc or closing the window quits.
-        """.Replace("{Plain}", string.Join(", ", SceneNames(developerOnly: false)), StringComparison.Ordinal)
-        .Replace("{Dev}", string.Join(", ", SceneNames(developerOnly: true)), StringComparison.Ordinal);
+        """.Replace("{Plain}", PlainScenes, StringComparison.Ordinal).Replace("{Dev}", DevScenes, StringComparison.Ordinal);
 
     public string? DataDir { get; private set; }
     public bool Dev { get; private set; }
@@ -85,13 +88,10 @@ internal sealed class LaunchOptions
     /// <summary>The game's own spelling of a scene name given in any letter case.</summary>
     private static string SceneNamed(string asked, bool dev)
     {
-        if (Project.GameSetup.FindScene(asked) is not { } scene) throw new UsageException($"there is no scene named \"{asked}\"; the scenes are {SceneList()}");
+        if (Project.GameSetup.FindScene(asked) is not { } scene) throw new UsageException($"there is no scene named \"{asked}\"; the scenes are {PlainScenes}, and with --dev {DevScenes}");
         if (scene.DeveloperOnly && !dev) throw new UsageException($"the scene {scene.Name} needs --dev");
         return scene.Name;
     }
-
-    private static string SceneList() =>
-        $"{string.Join(", ", SceneNames(developerOnly: false))}, and with --dev {string.Join(", ", SceneNames(developerOnly: true))}";
 
     private static IEnumerable<string> SceneNames(bool developerOnly) =>
         Project.GameSetup.Scenes.Where(s => s.DeveloperOnly == developerOnly).Select(s => s.Name);

@@ -48,7 +48,6 @@ internal static class Program
             Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "embervale.log"));
             // Without --seed every start plays differently; the host reads the clock for it.
             GameRandom.InitState(options.Seed ?? Environment.TickCount);
-            if (options.Window is { } size) Screen.SetSize(size.width, size.height);
 
             GameSetup.Install(new GameSettings
             {

@@ -78,7 +78,7 @@ internal static class WindowProbe
             int at = line.IndexOf(Marker, StringComparison.Ordinal);
             if (at < 0) continue;
             var said = line[(at + Marker.Length)..].TrimEnd('.');
-            bool graphics = said.Contains("GLX", StringComparison.Ordinal) || said.Contains("GL", StringComparison.Ordinal) || said.Contains("context", StringComparison.OrdinalIgnoreCase);
+            bool graphics = said.Contains("GL", StringComparison.Ordinal) || said.Contains("context", StringComparison.OrdinalIgnoreCase);
             return graphics ? $"{said} (there is no usable OpenGL)" : said;
         }
         return "the display or its OpenGL driver failed while the window was set up";

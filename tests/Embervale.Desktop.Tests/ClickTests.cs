@@ -1,22 +1,7 @@
-using System.Diagnostics;
-
 namespace Embervale.Desktop.Tests;
 
-public sealed class ClickTests : IDisposable
+public sealed class ClickTests() : ScratchFolderTest("embervale-clicks")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-clicks", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     // Under a virtual screen: open the gallery, click its button five times as fast as xdotool
     // can (each press and release land between the same two frames), wait for the log to
     // settle, then end the program. The waits only bound how long the script may take.
@@ -37,29 +22,13 @@ public sealed class ClickTests : IDisposable
         """;
 
     [Fact]
-    public async Task Five_fast_clicks_on_a_real_window_press_the_gallery_button_five_times()
+    public void Five_fast_clicks_on_a_real_window_press_the_gallery_button_five_times()
     {
-        Directory.CreateDirectory(dir);
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", Script }) psi.ArgumentList.Add(a);
+        var psi = DesktopProgram.UnderVirtualScreen(DesktopProgram.DefaultScreen, "bash", "-c", Script);
         psi.Environment["PROGRAM"] = DesktopProgram.ProgramDll;
         psi.Environment["DATA"] = dir;
-        using var p = Process.Start(psi)!;
-        var errorsRead = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(120)))
-        {
-            try
-            {
-                await p.WaitForExitAsync(patience.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-            }
-        }
-        var errors = await errorsRead;
-        Assert.False(errors.Contains("xdotool: command not found", StringComparison.Ordinal), "this test needs xdotool (apt-get install xdotool)");
+        var run = DesktopProgram.Run(psi, TimeSpan.FromSeconds(120));
+        Assert.False(run.Errors.Contains("xdotool: command not found", StringComparison.Ordinal), "this test needs xdotool (apt-get install xdotool)");
 
         var presses = File.ReadAllLines(Path.Combine(dir, "embervale.log")).Count(l => l.Contains("Gallery: button pressed", StringComparison.Ordinal));
         Assert.True(presses == 5, $"{presses} presses registered");

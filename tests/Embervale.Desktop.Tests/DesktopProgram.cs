@@ -5,6 +5,9 @@ namespace Embervale.Desktop.Tests;
 /// <summary>Starts the built desktop program as a player would, under a virtual screen when there is no display.</summary>
 internal static class DesktopProgram
 {
+    /// <summary>Xvfb's server arguments when a test names no screen of its own.</summary>
+    public const string DefaultScreen = "-screen 0 1280x1024x24";
+
     /// <summary>The program as built beside the tests (the project reference copies it here).</summary>
     public static string ProgramDll
     {
@@ -23,28 +26,41 @@ internal static class DesktopProgram
 
     /// <param name="virtualScreen">Xvfb's server arguments: always run under this virtual screen.</param>
     /// <param name="environment">Variables to set, or to remove when null.</param>
-    public static Result Run(bool needsDisplay, TimeSpan timeout, string? virtualScreen, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(bool needsDisplay, TimeSpan timeout, string? virtualScreen, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(StartInfo(needsDisplay, virtualScreen, environment, args), timeout);
+
+    /// <summary>How to start the program with these arguments; without <paramref name="needsDisplay"/> it gets no display at all.</summary>
+    /// <param name="virtualScreen">Xvfb's server arguments: always run under this virtual screen.</param>
+    /// <param name="environment">Variables to set, or to remove when null.</param>
+    public static ProcessStartInfo StartInfo(bool needsDisplay, string? virtualScreen, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (virtualScreen is not null || (needsDisplay && !hasDisplay))
-        {
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", virtualScreen ?? "-screen 0 1280x1024x24", "dotnet", ProgramDll }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(ProgramDll);
-        }
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        string[] program = ["dotnet", ProgramDll, .. args];
+        var psi = virtualScreen is not null || (needsDisplay && !hasDisplay)
+            ? UnderVirtualScreen(virtualScreen ?? DefaultScreen, program)
+            : Command(program);
         if (!needsDisplay) psi.Environment.Remove("DISPLAY");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
+        return psi;
+    }
 
+    /// <summary>A command run by xvfb-run under a virtual screen of these server arguments.</summary>
+    public static ProcessStartInfo UnderVirtualScreen(string screen, params string[] command) => Command(["xvfb-run", "-a", "-s", screen, .. command]);
+
+    private static ProcessStartInfo Command(string[] command)
+    {
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command[1..]) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>Runs the process to its end and returns what it said; one that outlives the timeout is killed and the run fails.</summary>
+    public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -54,5 +70,31 @@ internal static class DesktopProgram
             throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>A test class with a folder of its own under the temporary one, made before each test and deleted after it.</summary>
+public abstract class ScratchFolderTest : IDisposable
+{
+    /// <param name="name">The folder under the temporary one that gathers this class's test folders.</param>
+    protected ScratchFolderTest(string name)
+    {
+        dir = Path.Combine(Path.GetTempPath(), name, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+    }
+
+    /// <summary>This test's folder.</summary>
+    protected string dir { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
     }
 }

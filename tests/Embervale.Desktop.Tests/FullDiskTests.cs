@@ -4,21 +4,8 @@ using Embervale.Tests;
 namespace Embervale.Desktop.Tests;
 
 /// <summary>The real program on a disk that is full or cannot be written: a clear message and exit 1, never a crash, every file as it was.</summary>
-public sealed class FullDiskTests : IDisposable
+public sealed class FullDiskTests() : ScratchFolderTest("embervale-disk")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-disk", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     private static DesktopProgram.Result Play(string data) =>
         DesktopProgram.Run(needsDisplay: false, TimeSpan.FromSeconds(90), "--headless", "--frames", "30", "--data-dir", data, "--seed", "1");
 

@@ -3,22 +3,9 @@ using System.Diagnostics;
 namespace Embervale.Desktop.Tests;
 
 /// <summary>Two programs on one data folder: the second finds it in use and says so.</summary>
-public sealed class OneInstanceTests : IDisposable
+public sealed class OneInstanceTests() : ScratchFolderTest("embervale-instances")
 {
     private const int Rounds = 20;
-
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-instances", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
     [Fact]
     public async Task Of_two_programs_started_at_once_on_one_folder_one_plays_and_the_other_exits_1_with_one_line_every_time()
@@ -53,9 +40,7 @@ public sealed class OneInstanceTests : IDisposable
 
         public Running(string data)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { DesktopProgram.ProgramDll, "--headless", "--frames", "10000000", "--data-dir", data }) psi.ArgumentList.Add(a);
-            psi.Environment.Remove("DISPLAY");
+            var psi = DesktopProgram.StartInfo(needsDisplay: false, virtualScreen: null, environment: null, "--headless", "--frames", "10000000", "--data-dir", data);
             process = new Process { StartInfo = psi, EnableRaisingEvents = true };
             process.OutputDataReceived += (_, e) =>
             {

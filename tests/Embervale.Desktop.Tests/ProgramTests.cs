@@ -1,26 +1,11 @@
 namespace Embervale.Desktop.Tests;
 
 /// <summary>The desktop program run as a player runs it: what it says and leaves behind when it cannot start, and how it starts.</summary>
-public sealed class ProgramTests : IDisposable
+public sealed class ProgramTests() : ScratchFolderTest("embervale-program")
 {
     private const string LastGoodLog = "2026-01-01T00:00:00.000Z INFO the last good run\n";
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
-
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-program", Guid.NewGuid().ToString("N"));
-
-    public ProgramTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
     private string Log => Path.Combine(dir, "embervale.log");
 

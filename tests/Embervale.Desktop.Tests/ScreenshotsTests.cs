@@ -1,20 +1,7 @@
 namespace Embervale.Desktop.Tests;
 
-public sealed class ScreenshotsTests : IDisposable
+public sealed class ScreenshotsTests() : ScratchFolderTest("embervale-shots")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-shots", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     /// <summary>A disk that fills up: the file is made, the first write fails.</summary>
     private sealed class FullDisk(Stream inner) : Stream
     {

@@ -2,21 +2,8 @@
 
 namespace Embervale.Desktop.Tests;
 
-public sealed class SmokeTests : IDisposable
+public sealed class SmokeTests() : ScratchFolderTest("embervale-smoke")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "embervale-smoke", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void The_program_opens_a_window_draws_shaded_shapes_and_quits_cleanly()
     {

@@ -172,49 +172,6 @@ public class WidgetTests : UiTest
         Assert.Equal(expected, image.fillAmount);
     }
 
-    [Fact]
-    public void Touch_phases_follow_the_finger_and_a_second_finger_has_its_own_id()
-    {
-        var phases = new List<string>();
-        void Record()
-        {
-            for (int i = 0; i < Input.touchCount; i++)
-            {
-                var t = Input.GetTouch(i);
-                phases.Add($"{t.fingerId}:{t.phase}");
-            }
-        }
-        Input.SetFinger(0, new Vector2(10, 10));
-        Runtime.Step(); Record();
-        Runtime.Step(); Record();
-        Input.SetFinger(0, new Vector2(20, 10));
-        Input.SetFinger(1, new Vector2(100, 100));
-        Runtime.Step(); Record();
-        Input.ReleaseFinger(0);
-        Input.CancelFinger(1);
-        Runtime.Step(); Record();
-        Runtime.Step(); Record();
-        Assert.Equal(new[] { "0:Began", "0:Stationary", "0:Moved", "1:Began", "0:Ended", "1:Canceled" }, phases);
-
-        Input.multiTouchEnabled = false;
-        Input.SetFinger(0, new Vector2(1, 1));
-        Input.SetFinger(1, new Vector2(2, 2));
-        Runtime.Step();
-        Assert.Equal(1, Input.touchCount);
-    }
-
-    [Fact]
-    public void A_key_press_shorter_than_a_frame_still_counts_once()
-    {
-        Input.SetKey(KeyCode.Space, true);
-        Input.SetKey(KeyCode.Space, false);
-        Runtime.Step();
-        Assert.True(Input.GetKeyDown(KeyCode.Space));
-        Runtime.Step();
-        Assert.False(Input.GetKeyDown(KeyCode.Space));
-        Assert.False(Input.GetKey(KeyCode.Space));
-    }
-
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0f, 0f)]

@@ -110,6 +110,8 @@ public class StartupTests : GameTest
         Assert.True(Database.GetStageLevel() >= 1);
         Assert.True(Chart.GetDragonAmount() > 0);
         Assert.Contains($"start-up done, opening {GameSetup.FindScene(asked)!.Value.Name}", log.Messages);
+        // However often start-up runs in one run, the player is counted once.
+        Assert.Single(log.Messages, m => m == "Firebase Analytics :: log=A_Total_User_Count");
         // The developer stage tester comes back through start-up, which then starts the battle at its stage.
         if (asked == MapTester.SceneName) Assert.Equal(4, Level.GetCurrentStageLevel());
     }

@@ -12,6 +12,9 @@ public class InitScene : Behaviour
 
     private static string? startScene;
 
+    // A developer tool opened at launch comes back through start-up: the player is counted once a run.
+    private static bool userCounted;
+
     /// <summary>The save file's name: developer builds keep their own.</summary>
     public static string DatabaseName => Application.isDevelopmentBuild ? MapTester.DatabaseName : "database.db";
 
@@ -36,7 +39,11 @@ public class InitScene : Behaviour
         Chart.Init((int)Brindle.SystemInfo.GetGroup(1));
         // Read the tuning record with the charts, so a broken one stops start-up, not the first stage.
         _ = Config.Instance;
-        Analytics.Instance.Total_User_Count();
+        if (!userCounted)
+        {
+            userCounted = true;
+            Analytics.Instance.Total_User_Count();
+        }
         Advertising.Instance.Init();
         // Writing the stored choice back is what applies it to the volume.
         SoundSystem.isOn = SoundSystem.isOn;
@@ -58,5 +65,9 @@ public class InitScene : Behaviour
     /// <summary>The next start-up opens this scene instead of the battle.</summary>
     internal static void OpenAfterStartUp(string scene) => startScene = scene;
 
-    internal static void Reset() => startScene = null;
+    internal static void Reset()
+    {
+        startScene = null;
+        userCounted = false;
+    }
 }

@@ -13,8 +13,8 @@ public class MapTester : Behaviour
     public bool playBGroup;
     public int stageLevel = 1;
 
-    /// <summary>The stage the next MapTester scene starts at (the --stage flag sets it).</summary>
-    public static int requestedStage = 1;
+    /// <summary>The stage the next MapTester scene starts at; only the launch settings set it.</summary>
+    internal static int requestedStage = 1;
 
     internal static void Reset() => requestedStage = 1;
 
