@@ -49,7 +49,12 @@ internal static class DesktopProgram
     }
 
     /// <summary>A command run by xvfb-run under a virtual screen of these server arguments.</summary>
-    public static ProcessStartInfo UnderVirtualScreen(string screen, params string[] command) => Command(["xvfb-run", "-a", "-s", screen, .. command]);
+    /// <remarks>
+    /// Each run names its own authority file: left to make one, xvfb-run now and then fails to
+    /// remove its temporary folder afterwards and exits 5 in place of the command's own code.
+    /// </remarks>
+    public static ProcessStartInfo UnderVirtualScreen(string screen, params string[] command) =>
+        Command(["xvfb-run", "-a", "-f", Path.Combine(Path.GetTempPath(), $"embervale-xauth-{Guid.NewGuid():N}"), "-s", screen, .. command]);
 
     private static ProcessStartInfo Command(string[] command)
     {
@@ -61,15 +66,30 @@ internal static class DesktopProgram
     /// <summary>Runs the process to its end and returns what it said; one that outlives the timeout is killed and the run fails.</summary>
     public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
     {
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        try
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s");
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s");
+            }
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            ForgetAuthorityFile(psi);
+        }
+    }
+
+    // The authority file a virtual-screen run was given goes once the run is over.
+    private static void ForgetAuthorityFile(ProcessStartInfo psi)
+    {
+        if (psi.FileName != "xvfb-run") return;
+        int at = psi.ArgumentList.IndexOf("-f");
+        if (at >= 0) File.Delete(psi.ArgumentList[at + 1]);
     }
 }
 
