@@ -53,20 +53,6 @@ internal static class Lifecycle
         hooksRun = 0;
     }
 
-    // A hook runs as code of its object's scene: the tweens it makes without a target end with that scene.
-    private static void RunHook(Behaviour b, Action<Behaviour> hook)
-    {
-        var caller = Runtime.EnterCode(b);
-        try
-        {
-            hook(b);
-        }
-        finally
-        {
-            Runtime.LeaveCode(caller);
-        }
-    }
-
     private static void Wake(Component c)
     {
         if (c.awoken) return;
@@ -74,7 +60,7 @@ internal static class Lifecycle
         c.OnAttachedLive();
         if (c is not Behaviour b || !b.Hooks.Awake) return;
         hooksRun++;
-        RunHook(b, static x => x.CallAwake());
+        Runtime.RunHook(b, static x => x.CallAwake());
     }
 
     public static void EnabledChanged(Behaviour b, bool enabled)
@@ -90,7 +76,7 @@ internal static class Lifecycle
         Runtime.Register(b);
         if (!b.Hooks.OnEnable) return;
         hooksRun++;
-        RunHook(b, static x => x.CallOnEnable());
+        Runtime.RunHook(b, static x => x.CallOnEnable());
     }
 
     private static void Disable(Behaviour b)
@@ -98,7 +84,7 @@ internal static class Lifecycle
         if (!b.enableHookRan) return;
         b.enableHookRan = false;
         Runtime.Unregister(b);
-        RunHook(b, static x => x.CallOnDisable());
+        Runtime.RunHook(b, static x => x.CallOnDisable());
     }
 
     /// <summary>An object's active-in-hierarchy state flipped; its active subtree follows.</summary>
@@ -183,7 +169,7 @@ internal static class Lifecycle
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.awoken || b.IsDestroyed) continue;
-            RunHook(b, static x => x.CallOnDestroy());
+            Runtime.RunHook(b, static x => x.CallOnDestroy());
         }
         // A child a hook took out of the dying object lives on.
         WalkKids(go, false, static (kid, _) =>
@@ -227,7 +213,7 @@ internal static class Lifecycle
             {
                 Disable(b);
                 b.StopAllCoroutines();
-                RunHook(b, static x => x.CallOnDestroy());
+                Runtime.RunHook(b, static x => x.CallOnDestroy());
             }
         }
         else if (c.awoken && go.activeInHierarchy)
