@@ -86,7 +86,6 @@ public sealed class Sequence : Tween
         if (tween.parent is not null) throw new InvalidOperationException("The tween already belongs to a sequence.");
         if (tween.loops < 0) throw new InvalidOperationException("A tween inside a sequence cannot loop for ever.");
         if (tween is Sequence s && ReferenceEquals(s, this)) throw new InvalidOperationException("A sequence cannot contain itself.");
-        Tweens.NoteAdopted();
         tween.parent = this;
         tween.Pause();
     }
