@@ -125,11 +125,8 @@ public abstract class Tween
             GotoInternal(end, true);
             if (!completeFired) FireComplete();
         }
-        IsActive = false;
-        IsPlaying = false;
         parent?.Remove(this);
-        Ended();
-        onKill?.Invoke();
+        Finish();
     }
 
     /// <summary>Ends a part with its sequence: it no longer plays, and whoever waits on it goes on.</summary>
@@ -137,6 +134,12 @@ public abstract class Tween
     {
         if (!IsActive) return;
         IsComplete = completeFired;
+        Finish();
+    }
+
+    // However a tween ends: it stops playing, its own ending runs, then its kill callback.
+    private void Finish()
+    {
         IsActive = false;
         IsPlaying = false;
         Ended();
@@ -200,10 +203,7 @@ public abstract class Tween
             if (completeFired && parent is null && IsActive)
             {
                 IsComplete = true;
-                IsActive = false;
-                IsPlaying = false;
-                Ended();
-                onKill?.Invoke();
+                Finish();
             }
         }
         finally
