@@ -29,7 +29,7 @@ public abstract class Tween
     internal Sequence? parent;
 
     // Without a target, the tween lives as long as the scene of the code that made it.
-    internal readonly Scene scene;
+    private readonly Scene scene;
 
     protected Tween(float duration)
     {
@@ -158,6 +158,12 @@ public abstract class Tween
         Component c => c.gameObject.scene,
         _ => scene,
     };
+
+    /// <summary>Kills the tween if its target is destroyed or, without one, if it was made in the unloaded scene.</summary>
+    internal virtual void EndIfTieEnded(Scene? unloaded)
+    {
+        if (target is { } t ? t.IsDestroyed : unloaded is not null && ReferenceEquals(scene, unloaded)) Kill();
+    }
 
     /// <summary>Jumps to the end and completes (a finite tween only).</summary>
     public void Complete()

@@ -51,9 +51,7 @@ public static class Tweens
         for (int i = 0; i < Active.Count; i++)
         {
             var t = Active[i];
-            if (!OnItsOwn(t)) continue;
-            if (t.target is { } target ? target.IsDestroyed : unloaded is not null && ReferenceEquals(t.scene, unloaded)) t.Kill();
-            else if (t is Sequence s) s.KillPartsOfDestroyed();
+            if (OnItsOwn(t)) t.EndIfTieEnded(unloaded);
         }
     }
 
