@@ -22,20 +22,8 @@ internal static class EngineCopy
         var template = Resources.LoadTemplate(TemplatePath)!;
         var live = new GameObject?[LiveCopies];
         int n = 0;
-        void CopyOne()
-        {
-            int slot = n % LiveCopies;
-            if (live[slot] is { } old) EngineObject.Destroy(old);
-            live[slot] = EngineObject.Instantiate(template, new Vector3(n % 20, 0, n / 20 % 20), Quaternion.Identity);
-            // Destruction lands at the end of a frame, as in play.
-            if (++n % CopiesPerFrame == 0) Runtime.Step();
-        }
-
-        Benchmarks.WarmUp(CopyOne, smoke ? 4 : 3000, smoke);
-        int copies = smoke ? 8 : 20000;
-        var times = new double[copies];
-        long bytes = 0;
-        for (int i = 0; i < copies; i++)
+        // Replaces the oldest copy; returns the copying alone: its time in µs and its allocation.
+        (double micros, long bytes) CopyOne()
         {
             int slot = n % LiveCopies;
             if (live[slot] is { } old) EngineObject.Destroy(old);
@@ -44,9 +32,21 @@ internal static class EngineCopy
             long start = Stopwatch.GetTimestamp();
             live[slot] = EngineObject.Instantiate(template, at, Quaternion.Identity);
             long end = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-            times[i] = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            // Destruction lands at the end of a frame, as in play.
             if (++n % CopiesPerFrame == 0) Runtime.Step();
+            return (Stopwatch.GetElapsedTime(start, end).TotalMicroseconds, allocated);
+        }
+
+        Benchmarks.WarmUp(() => CopyOne(), smoke ? 4 : 3000, smoke);
+        int copies = smoke ? 8 : 20000;
+        var times = new double[copies];
+        long bytes = 0;
+        for (int i = 0; i < copies; i++)
+        {
+            var copy = CopyOne();
+            times[i] = copy.micros;
+            bytes += copy.bytes;
         }
         Array.Sort(times);
         Benchmarks.Report("engine.copy.median", times[copies / 2], "µs");

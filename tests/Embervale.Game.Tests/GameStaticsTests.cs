@@ -22,8 +22,6 @@ public class GameStaticsTests : GameTest
         ["Embervale.Engine.Debug.<toConsole>k__BackingField"] = "the test base turns the console echo off",
         ["Embervale.Engine.HookSet.Cache"] = "which hooks each class has: the same in every run",
         ["Embervale.Engine.Cloner.Plans"] = "how each class is copied: the same in every run",
-        ["Embervale.Engine.Cloner.CachedTypes"] = "the few classes copied most, in front of the plans",
-        ["Embervale.Engine.Cloner.CachedPlans"] = "the few classes copied most, in front of the plans",
         ["Embervale.Engine.Cloner.FreeMaps"] = "emptied copy maps kept for the next copy",
         ["Embervale.Engine.CopyRule.Kinds"] = "how each field type is copied: the same in every run",
         ["Embervale.Engine.Runtime.gameStatics"] = "the game's list itself, installed once",

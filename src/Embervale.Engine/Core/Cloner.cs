@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using System.Reflection.Emit;
-using System.Runtime.CompilerServices;
 
 namespace Embervale.Engine;
 
@@ -49,11 +48,6 @@ namespace Embervale.Engine;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, Action<Component, CopyMap>?> Plans = new();
-
-    // In front of the dictionary: a copy asks for the plans of a few classes many times over.
-    private const int CacheSlots = 64;
-    private static readonly Type?[] CachedTypes = new Type?[CacheSlots];
-    private static readonly Action<Component, CopyMap>?[] CachedPlans = new Action<Component, CopyMap>?[CacheSlots];
     private static readonly Stack<CopyMap> FreeMaps = new();
 
     public static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
@@ -145,15 +139,11 @@ internal static class Cloner
     /// <exception cref="InvalidOperationException">A field of the class follows none of the copy rule's cases.</exception>
     internal static Action<Component, CopyMap>? PlanFor(Type type)
     {
-        int slot = RuntimeHelpers.GetHashCode(type) & (CacheSlots - 1);
-        if (ReferenceEquals(CachedTypes[slot], type)) return CachedPlans[slot];
         if (!Plans.TryGetValue(type, out var plan))
         {
             plan = Compile(type);
             Plans[type] = plan;
         }
-        CachedTypes[slot] = type;
-        CachedPlans[slot] = plan;
         return plan;
     }
 

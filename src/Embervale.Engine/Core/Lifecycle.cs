@@ -15,19 +15,25 @@ internal static class Lifecycle
     private static GameObject? dyingRoot;
 
     /// <summary>Whether the object's behaviours should be enabled: live, active, not being destroyed.</summary>
-    public static bool Runs(GameObject go) =>
-        go.IsLive && go.activeInHierarchy && (dyingRoot is null || !go.transform.IsChildOf(dyingRoot.transform));
+    public static bool Runs(GameObject go) => go.IsLive && go.activeInHierarchy && !Dying(go);
 
     private static bool Dying(GameObject go) => dyingRoot is not null && go.transform.IsChildOf(dyingRoot.transform);
 
-    private static int PushKids(GameObject go)
+    // Visits a snapshot of the children; the snapshot comes off the stack even when a hook throws.
+    private static void WalkKids<T>(GameObject go, T arg, Action<GameObject, T> visit)
     {
         int from = Kids.Count;
         Kids.AddRange(go.transform.childList);
-        return from;
+        try
+        {
+            int to = Kids.Count;
+            for (int i = from; i < to; i++) visit(Kids[i].gameObject, arg);
+        }
+        finally
+        {
+            Kids.RemoveRange(from, Kids.Count - from);
+        }
     }
-
-    private static void PopKids(int from) => Kids.RemoveRange(from, Kids.Count - from);
 
     /// <summary>A component was added to a live, active object.</summary>
     public static void ComponentAdded(Component c)
@@ -47,20 +53,6 @@ internal static class Lifecycle
         hooksRun = 0;
     }
 
-    // A hook runs as code of its object's scene: the tweens it makes without a target end with that scene.
-    private static void RunHook(Behaviour b, Action<Behaviour> hook)
-    {
-        var caller = Runtime.EnterCode(b);
-        try
-        {
-            hook(b);
-        }
-        finally
-        {
-            Runtime.LeaveCode(caller);
-        }
-    }
-
     private static void Wake(Component c)
     {
         if (c.awoken) return;
@@ -68,7 +60,7 @@ internal static class Lifecycle
         c.OnAttachedLive();
         if (c is not Behaviour b || !b.Hooks.Awake) return;
         hooksRun++;
-        RunHook(b, static x => x.CallAwake());
+        Runtime.RunHook(b, static x => x.CallAwake());
     }
 
     public static void EnabledChanged(Behaviour b, bool enabled)
@@ -84,7 +76,7 @@ internal static class Lifecycle
         Runtime.Register(b);
         if (!b.Hooks.OnEnable) return;
         hooksRun++;
-        RunHook(b, static x => x.CallOnEnable());
+        Runtime.RunHook(b, static x => x.CallOnEnable());
     }
 
     private static void Disable(Behaviour b)
@@ -92,7 +84,7 @@ internal static class Lifecycle
         if (!b.enableHookRan) return;
         b.enableHookRan = false;
         Runtime.Unregister(b);
-        RunHook(b, static x => x.CallOnDisable());
+        Runtime.RunHook(b, static x => x.CallOnDisable());
     }
 
     /// <summary>An object's active-in-hierarchy state flipped; its active subtree follows.</summary>
@@ -121,16 +113,8 @@ internal static class Lifecycle
             if (c is Behaviour b && b.enabled && !b.IsDestroyed) Enable(b);
             if (seen != hooksRun && !Runs(go)) return;
         }
-        int from = PushKids(go);
-        try
-        {
-            int to = Kids.Count;
-            for (int i = from; i < to; i++) Activate(Kids[i].gameObject, parentRuns: seen == hooksRun);
-        }
-        finally
-        {
-            PopKids(from);
-        }
+        // Asked again for each child: a sibling's hook may have run code meanwhile.
+        WalkKids(go, seen, static (kid, before) => Activate(kid, parentRuns: before == hooksRun));
     }
 
     private static void Deactivate(GameObject go, bool top = false)
@@ -153,16 +137,7 @@ internal static class Lifecycle
             c.OnDetachedLive();
             if (Runs(go)) return;
         }
-        int from = PushKids(go);
-        try
-        {
-            int to = Kids.Count;
-            for (int i = from; i < to; i++) Deactivate(Kids[i].gameObject);
-        }
-        finally
-        {
-            PopKids(from);
-        }
+        WalkKids(go, false, static (kid, _) => Deactivate(kid));
     }
 
     /// <summary>End-of-frame destruction of an object and everything under it.</summary>
@@ -194,23 +169,13 @@ internal static class Lifecycle
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.awoken || b.IsDestroyed) continue;
-            RunHook(b, static x => x.CallOnDestroy());
+            Runtime.RunHook(b, static x => x.CallOnDestroy());
         }
-        int from = PushKids(go);
-        try
+        // A child a hook took out of the dying object lives on.
+        WalkKids(go, false, static (kid, _) =>
         {
-            int to = Kids.Count;
-            for (int i = from; i < to; i++)
-            {
-                // A child a hook took out of the dying object lives on.
-                var kid = Kids[i].gameObject;
-                if (Dying(kid)) CallDestroyHooks(kid);
-            }
-        }
-        finally
-        {
-            PopKids(from);
-        }
+            if (Dying(kid)) CallDestroyHooks(kid);
+        });
     }
 
     private static void MarkDestroyed(GameObject go)
@@ -248,7 +213,7 @@ internal static class Lifecycle
             {
                 Disable(b);
                 b.StopAllCoroutines();
-                RunHook(b, static x => x.CallOnDestroy());
+                Runtime.RunHook(b, static x => x.CallOnDestroy());
             }
         }
         else if (c.awoken && go.activeInHierarchy)

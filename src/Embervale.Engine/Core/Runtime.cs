@@ -51,6 +51,20 @@ public static partial class Runtime
 
     internal static void LeaveCode(Scene? outer) => codeScene = outer;
 
+    // A hook runs as code of its object's scene: the tweens it makes without a target end with that scene.
+    internal static void RunHook(Behaviour b, Action<Behaviour> hook)
+    {
+        var outer = EnterCode(b);
+        try
+        {
+            hook(b);
+        }
+        finally
+        {
+            LeaveCode(outer);
+        }
+    }
+
     /// <summary>
     /// One frame, in this order: time advances; input is latched, canvases fit the screen and
     /// touches reach the widgets (presses call their listeners); Start of newly enabled behaviours; FixedUpdate;
@@ -99,15 +113,7 @@ public static partial class Runtime
             var b = PendingStart[i];
             if (b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
-            var outer = EnterCode(b);
-            try
-            {
-                b.CallStart();
-            }
-            finally
-            {
-                LeaveCode(outer);
-            }
+            RunHook(b, static x => x.CallStart());
         }
         PendingStart.RemoveAll(static b => b.started || b.IsDestroyed);
     }

@@ -307,12 +307,4 @@ public class Transform : Component
         localScl = source.localScl;
         worldDirty = true;
     }
-
-    internal override void ResetAfterCopy()
-    {
-        base.ResetAfterCopy();
-        parentTransform = null;
-        childList = NoChildren;
-        worldDirty = true;
-    }
 }

@@ -65,12 +65,18 @@ public sealed class Renderer : Behaviour
     {
         if (!Owned(index))
         {
-            var copy = mats[index].Copy();
-            copy.owner = this;
-            mats[index] = copy;
+            TakeOwnCopy(index);
             SetOwned(index, true);
         }
         return mats[index];
+    }
+
+    // Puts a copy of the slot's material, owned by this renderer, in its place.
+    private void TakeOwnCopy(int index)
+    {
+        var own = mats[index].Copy();
+        own.owner = this;
+        mats[index] = own;
     }
 
     /// <summary>The first material, possibly shared with other renderers.</summary>
@@ -171,10 +177,7 @@ public sealed class Renderer : Behaviour
         // The copier gave the copy its own arrays; own materials are copied for the copy to own, shared ones stay shared.
         for (int i = 0; i < mats.Length; i++)
         {
-            if (!Owned(i)) continue;
-            var own = mats[i].Copy();
-            own.owner = this;
-            mats[i] = own;
+            if (Owned(i)) TakeOwnCopy(i);
         }
         isVisible = false;
         listed = false;

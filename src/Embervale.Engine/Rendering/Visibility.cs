@@ -67,16 +67,8 @@ internal static class Visibility
             for (int i = 0; i < go.ComponentCount; i++)
             {
                 if (go.ComponentAt(i) is not Behaviour b || !b.isActiveAndEnabled || !b.Hooks.Visibility) continue;
-                var outer = Runtime.EnterCode(b);
-                try
-                {
-                    if (visible) b.CallOnBecameVisible();
-                    else b.CallOnBecameInvisible();
-                }
-                finally
-                {
-                    Runtime.LeaveCode(outer);
-                }
+                if (visible) Runtime.RunHook(b, static x => x.CallOnBecameVisible());
+                else Runtime.RunHook(b, static x => x.CallOnBecameInvisible());
             }
         }
     }

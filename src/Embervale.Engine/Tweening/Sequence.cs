@@ -86,7 +86,6 @@ public sealed class Sequence : Tween
         if (tween.parent is not null) throw new InvalidOperationException("The tween already belongs to a sequence.");
         if (tween.loops < 0) throw new InvalidOperationException("A tween inside a sequence cannot loop for ever.");
         if (tween is Sequence s && ReferenceEquals(s, this)) throw new InvalidOperationException("A sequence cannot contain itself.");
-        Tweens.NoteAdopted();
         tween.parent = this;
         tween.Pause();
     }
@@ -105,15 +104,14 @@ public sealed class Sequence : Tween
         for (int i = 0; i < items.Count; i++) items[i].tween?.EndAsPart();
     }
 
-    /// <summary>Kills the parts whose target is destroyed, at once rather than when next placed.</summary>
-    internal void KillPartsOfDestroyed()
+    // A tween inside ends with its target at once rather than when next placed; with a scene, only through its sequence.
+    internal override void EndIfTieEnded(Scene? unloaded)
     {
+        base.EndIfTieEnded(unloaded);
+        if (!IsActive) return;
         for (int i = 0; i < items.Count; i++)
         {
-            var tw = items[i].tween;
-            if (tw is null || !tw.IsActive) continue;
-            if (tw.target is { } target && target.IsDestroyed) tw.Kill();
-            else if (tw is Sequence inner) inner.KillPartsOfDestroyed();
+            if (items[i].tween is { IsActive: true } tw) tw.EndIfTieEnded(null);
         }
     }
 

@@ -29,7 +29,7 @@ public abstract class Tween
     internal Sequence? parent;
 
     // Without a target, the tween lives as long as the scene of the code that made it.
-    internal readonly Scene scene;
+    private readonly Scene scene;
 
     protected Tween(float duration)
     {
@@ -125,11 +125,8 @@ public abstract class Tween
             GotoInternal(end, true);
             if (!completeFired) FireComplete();
         }
-        IsActive = false;
-        IsPlaying = false;
         parent?.Remove(this);
-        Ended();
-        onKill?.Invoke();
+        Finish();
     }
 
     /// <summary>Ends a part with its sequence: it no longer plays, and whoever waits on it goes on.</summary>
@@ -137,6 +134,12 @@ public abstract class Tween
     {
         if (!IsActive) return;
         IsComplete = completeFired;
+        Finish();
+    }
+
+    // However a tween ends: it stops playing, its own ending runs, then its kill callback.
+    private void Finish()
+    {
         IsActive = false;
         IsPlaying = false;
         Ended();
@@ -155,6 +158,12 @@ public abstract class Tween
         Component c => c.gameObject.scene,
         _ => scene,
     };
+
+    /// <summary>Kills the tween if its target is destroyed or, without one, if it was made in the unloaded scene.</summary>
+    internal virtual void EndIfTieEnded(Scene? unloaded)
+    {
+        if (target is { } t ? t.IsDestroyed : unloaded is not null && ReferenceEquals(scene, unloaded)) Kill();
+    }
 
     /// <summary>Jumps to the end and completes (a finite tween only).</summary>
     public void Complete()
@@ -200,10 +209,7 @@ public abstract class Tween
             if (completeFired && parent is null && IsActive)
             {
                 IsComplete = true;
-                IsActive = false;
-                IsPlaying = false;
-                Ended();
-                onKill?.Invoke();
+                Finish();
             }
         }
         finally

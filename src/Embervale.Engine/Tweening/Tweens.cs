@@ -9,9 +9,6 @@ public static class Tweens
 {
     private static readonly List<Tween> Active = new(256);
 
-    // Set when a tween left the scheduler for a sequence; the next sweep drops it from the list.
-    private static bool adopted;
-
     /// <summary>Tweens playing on their own (parts of sequences are counted with their sequence).</summary>
     public static int Count
     {
@@ -31,14 +28,12 @@ public static class Tweens
         return tween;
     }
 
-    // A sequence drives an adopted tween from now on; its entry goes at the next sweep.
-    internal static void NoteAdopted() => adopted = true;
-
     internal static void Tick()
     {
-        // Tweens made during the pass first move next frame.
+        // Tweens made during the pass first move next frame. One that ended or went into a
+        // sequence leaves at the sweep after the pass that finds it so.
         int n = Active.Count;
-        bool sweep = adopted;
+        bool sweep = false;
         float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
         for (int i = 0; i < n; i++)
         {
@@ -46,11 +41,7 @@ public static class Tweens
             if (OnItsOwn(t)) t.Update(t.unscaledTime ? unscaled : scaled);
             sweep |= !OnItsOwn(t);
         }
-        if (sweep || adopted)
-        {
-            adopted = false;
-            Active.RemoveAll(static t => !OnItsOwn(t));
-        }
+        if (sweep) Active.RemoveAll(static t => !OnItsOwn(t));
     }
 
     /// <summary>Kills the tweens whose target is destroyed, and the target-less ones made in an unloaded scene.</summary>
@@ -60,9 +51,7 @@ public static class Tweens
         for (int i = 0; i < Active.Count; i++)
         {
             var t = Active[i];
-            if (!OnItsOwn(t)) continue;
-            if (t.target is { } target ? target.IsDestroyed : unloaded is not null && ReferenceEquals(t.scene, unloaded)) t.Kill();
-            else if (t is Sequence s) s.KillPartsOfDestroyed();
+            if (OnItsOwn(t)) t.EndIfTieEnded(unloaded);
         }
     }
 
@@ -109,9 +98,5 @@ public static class Tweens
         return false;
     }
 
-    internal static void Reset()
-    {
-        Active.Clear();
-        adopted = false;
-    }
+    internal static void Reset() => Active.Clear();
 }

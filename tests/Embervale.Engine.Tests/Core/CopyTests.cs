@@ -14,12 +14,17 @@ public class CopyTests : EngineTest
         return Resources.LoadTemplate(path)!;
     }
 
-    // A finger down and up on the middle of a control, one frame each.
-    private static void Press(Selectable control)
+    private static Vector2 Middle(Selectable control)
     {
         var corners = new Vector3[4];
         ((RectTransform)control.transform).GetWorldCorners(corners);
-        Input.SetFinger(0, new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    // A finger down and up on the middle of a control, one frame each.
+    private static void Press(Selectable control)
+    {
+        Input.SetFinger(0, Middle(control));
         Runtime.Step();
         Input.ReleaseFinger(0);
         Runtime.Step();
@@ -538,9 +543,7 @@ public class CopyTests : EngineTest
         Assert.False(EngineObject.Instantiate(input, canvas.transform).isFocused);
 
         var button = UiBuild.Button(canvas.transform, "Button", new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(200, 200), Color.white);
-        var corners = new Vector3[4];
-        ((RectTransform)button.transform).GetWorldCorners(corners);
-        Input.SetFinger(0, new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        Input.SetFinger(0, Middle(button));
         Frames(1);
         Assert.True(button.isPressed);
         Assert.False(EngineObject.Instantiate(button, canvas.transform).isPressed);

@@ -48,6 +48,19 @@ public class SchedulerWalkTests : EngineTest
         return go.AddComponent<Probe>();
     }
 
+    // A parent probe with three child probes, made in that order.
+    private static (Probe parent, Probe first, Probe second, Probe third) ParentOfThree(string first, string second, string third)
+    {
+        var parent = NewProbe("parent");
+        return (parent, NewProbe(first, parent.transform), NewProbe(second, parent.transform), NewProbe(third, parent.transform));
+    }
+
+    // Acts once, in the probe's second update: in the middle of frame 2's walk.
+    private static void AtSecondUpdate(Probe probe, Action<Probe> act) => probe.update = p =>
+    {
+        if (p.updates == 2) act(p);
+    };
+
     private static IEnumerator Counting(Action tick)
     {
         while (true)
@@ -116,7 +129,7 @@ public class SchedulerWalkTests : EngineTest
             var a = NewProbe("a");
             var b = NewProbe("b");
             var spin = b.transform.TweenScale(2f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-            a.update = p => { if (p.updates == 2) EngineObject.Destroy(b.gameObject); };
+            AtSecondUpdate(a, _ => EngineObject.Destroy(b.gameObject));
             return () =>
             {
                 Assert.False(b);
@@ -132,7 +145,7 @@ public class SchedulerWalkTests : EngineTest
             shelf.SetActive(false);
             var a = NewProbe("a");
             var b = NewProbe("b");
-            a.update = p => { if (p.updates == 2) b.transform.SetParent(shelf.transform); };
+            AtSecondUpdate(a, _ => b.transform.SetParent(shelf.transform));
             return () =>
             {
                 Assert.Equal(1, b.updates);
@@ -142,11 +155,8 @@ public class SchedulerWalkTests : EngineTest
         },
         ["a disable hook moves its object out while its parent deactivates"] = () =>
         {
-            var parent = NewProbe("parent");
-            var first = NewProbe("first", parent.transform);
-            var second = NewProbe("second", parent.transform);
-            var third = NewProbe("third", parent.transform);
-            parent.update = p => { if (p.updates == 2) p.gameObject.SetActive(false); };
+            var (parent, first, second, third) = ParentOfThree("first", "second", "third");
+            AtSecondUpdate(parent, p => p.gameObject.SetActive(false));
             first.disable = p => { if (p.disables == 1) p.transform.SetParent(null); };
             return () =>
             {
@@ -163,11 +173,8 @@ public class SchedulerWalkTests : EngineTest
         },
         ["a destroy hook rescues a sibling from the dying object"] = () =>
         {
-            var parent = NewProbe("parent");
-            var first = NewProbe("first", parent.transform);
-            var rescued = NewProbe("rescued", parent.transform);
-            var third = NewProbe("third", parent.transform);
-            parent.update = p => { if (p.updates == 2) EngineObject.Destroy(p.gameObject); };
+            var (parent, first, rescued, third) = ParentOfThree("first", "rescued", "third");
+            AtSecondUpdate(parent, p => EngineObject.Destroy(p.gameObject));
             first.destroy = _ => rescued.transform.SetParent(null);
             return () =>
             {
@@ -186,7 +193,7 @@ public class SchedulerWalkTests : EngineTest
             var first = NewProbe("first", parent.transform);
             var second = NewProbe("second", parent.transform);
             var lifted = NewProbe("lifted", second.transform);
-            parent.update = p => { if (p.updates == 2) EngineObject.Destroy(p.gameObject); };
+            AtSecondUpdate(parent, p => EngineObject.Destroy(p.gameObject));
             first.disable = _ => lifted.transform.SetParent(parent.transform);
             return () =>
             {
@@ -249,7 +256,7 @@ public class SchedulerWalkTests : EngineTest
             SceneManager.Register("After", () => { });
             SceneManager.LoadSceneNow("Before");
             var switcher = NewProbe("switcher");
-            switcher.update = p => { if (p.updates == 2) SceneManager.LoadScene("After"); };
+            AtSecondUpdate(switcher, _ => SceneManager.LoadScene("After"));
             return () =>
             {
                 Assert.NotNull(made);

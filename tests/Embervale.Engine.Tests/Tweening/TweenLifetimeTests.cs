@@ -29,6 +29,14 @@ public class TweenLifetimeTests : EngineTest
             counting = Tween.Float(0f, 100f, 2f, v => shown = v).SetLoops(-1, LoopType.Restart);
     }
 
+    // An object that survives scene loads.
+    private static GoldCounter Survivor(string name)
+    {
+        var counter = new GameObject(name).AddComponent<GoldCounter>();
+        EngineObject.DontDestroyOnLoad(counter);
+        return counter;
+    }
+
     private static void RegisterStage()
     {
         SceneManager.Register("Stage", () =>
@@ -45,8 +53,7 @@ public class TweenLifetimeTests : EngineTest
     {
         Pulsing.sharedGlow = new Material("glow", Color.white);
         RegisterStage();
-        var counter = new GameObject("gold").AddComponent<GoldCounter>();
-        EngineObject.DontDestroyOnLoad(counter);
+        var counter = Survivor("gold");
         SceneManager.LoadSceneNow("Stage");
         Frames(2);
         int withStage = Tweens.Count;
@@ -175,8 +182,7 @@ public class TweenLifetimeTests : EngineTest
     public void A_shared_materials_tween_made_by_a_survivor_outlives_the_stage()
     {
         var shared = new Material("banner", Color.white);
-        var host = new GameObject("hud").AddComponent<GoldCounter>();
-        EngineObject.DontDestroyOnLoad(host);
+        var host = Survivor("hud");
         RegisterStage();
         Pulsing.sharedGlow = shared;
         SceneManager.LoadSceneNow("Empty");
@@ -211,8 +217,7 @@ public class TweenLifetimeTests : EngineTest
     {
         RegisterStage();
         SceneManager.LoadSceneNow("Empty");
-        var waiter = new GameObject("waiter").AddComponent<GoldCounter>();
-        EngineObject.DontDestroyOnLoad(waiter);
+        var waiter = Survivor("waiter");
         var target = new GameObject("target");
         // Made by the stage, not by the waiter: it dies with the stage.
         Tween awaited = target.transform.TweenMove(Vector3.One, 10f);
