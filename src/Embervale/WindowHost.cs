@@ -41,16 +41,16 @@ internal static class WindowHost
         using var font = GameFont.Load();
         var painter = new GameFontPainter(font);
         using var ui = new UiRenderer(painter);
-        using var banner = new NoticeBanner(font);
+        using var banner = new NoticeBanner(painter);
         try
         {
-            return Play(options, scene, renderer, ui, () => banner.Draw(painter));
+            return Play(options, scene, renderer, ui, banner.Draw);
         }
         catch (Exception e) when (options.Frames is null && options.ScreenshotPath is null)
         {
             // A player who started us from a desktop sees no console: say it in the window. The
             // first frame runs the start-up steps; a later failure is one in play.
-            FatalScreen.Show(e.Message, painter, Time.frameCount <= 1 ? FatalScreen.Title : FatalScreen.StoppedTitle);
+            FatalScreen.Show(e.Message, font, Time.frameCount <= 1 ? FatalScreen.Title : FatalScreen.StoppedTitle);
             throw;
         }
     }

@@ -26,16 +26,4 @@ public abstract class GameTest : RuntimeTest
         }
         return root;
     }
-
-    /// <summary>A finger comes down on the middle of a control and lifts again, one frame each.</summary>
-    protected static void Press(Selectable control)
-    {
-        var corners = new System.Numerics.Vector3[4];
-        ((RectTransform)control.transform).GetWorldCorners(corners);
-        var centre = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        Input.SetFinger(0, centre);
-        Runtime.Step();
-        Input.ReleaseFinger(0);
-        Runtime.Step();
-    }
 }

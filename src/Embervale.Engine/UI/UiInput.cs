@@ -43,15 +43,7 @@ public static class UiInput
         Pressed[touch.fingerId] = control;
         control.isPressed = true;
         // Listeners run as code of the control's scene: a persistent screen's tweens outlive a load.
-        var caller = Runtime.EnterCode(control);
-        try
-        {
-            control.onDown.Invoke();
-        }
-        finally
-        {
-            Runtime.LeaveCode(caller);
-        }
+        Runtime.RunHook(control, static c => ((Selectable)c).onDown.Invoke());
     }
 
     private static void End(Touch touch, bool complete)
@@ -60,15 +52,7 @@ public static class UiInput
         control.isPressed = false;
         if (!complete || !control.isActiveAndEnabled || !control.interactable) return;
         if (!ReferenceEquals(ControlAt(touch.position), control)) return;
-        var caller = Runtime.EnterCode(control);
-        try
-        {
-            control.Press();
-        }
-        finally
-        {
-            Runtime.LeaveCode(caller);
-        }
+        Runtime.RunHook(control, static c => ((Selectable)c).Press());
     }
 
     /// <summary>The top widget that catches touches at a screen pixel, or null.</summary>

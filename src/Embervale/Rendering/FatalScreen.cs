@@ -20,9 +20,8 @@ internal static class FatalScreen
 
     public const string Hint = "Close the window to quit.";
 
-    public static void Show(string message, ITextPainter painter, string title = Title)
+    public static void Show(string message, GameFont game, string title = Title)
     {
-        var game = (painter as GameFontPainter)?.font;
         using var text = FallbackPainter.For(message, game);
         var layout = new TextLayout();
         while (!Raylib.WindowShouldClose())

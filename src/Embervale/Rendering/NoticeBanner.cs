@@ -9,7 +9,7 @@ namespace Embervale.Desktop.Rendering;
 /// Notices often name a file under the player's home folder, so letters the game's font lacks
 /// are drawn as the failure screen draws them: from a system font that has them, or as codes.
 /// </remarks>
-internal sealed class NoticeBanner(GameFont font) : IDisposable
+internal sealed class NoticeBanner(GameFontPainter gameText) : IDisposable
 {
     private const int Pad = 12;
 
@@ -17,17 +17,17 @@ internal sealed class NoticeBanner(GameFont font) : IDisposable
     private string? shown;
     private FallbackPainter? fallback;
 
-    public void Draw(ITextPainter gameText)
+    public void Draw()
     {
         if (!Notices.TryGetCurrent(out var message)) return;
         if (!ReferenceEquals(message, shown))
         {
             // Made once per notice, and only when the game's font cannot draw all of it.
             fallback?.Dispose();
-            fallback = FallbackPainter.IsNeeded(message, font) ? FallbackPainter.For(message, font) : null;
+            fallback = FallbackPainter.IsNeeded(message, gameText.font) ? FallbackPainter.For(message, gameText.font) : null;
             shown = message;
         }
-        ITextPainter text = fallback ?? gameText;
+        ITextPainter text = fallback is null ? gameText : fallback;
         int width = Raylib.GetScreenWidth();
         float size = GameFont.PixelSize(Math.Clamp(width / 36f, 12f, 24f));
         layout.Update(text, message, size, width - 2 * Pad);

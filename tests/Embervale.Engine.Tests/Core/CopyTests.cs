@@ -14,22 +14,6 @@ public class CopyTests : EngineTest
         return Resources.LoadTemplate(path)!;
     }
 
-    private static Vector2 Middle(Selectable control)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)control.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
-
-    // A finger down and up on the middle of a control, one frame each.
-    private static void Press(Selectable control)
-    {
-        Input.SetFinger(0, Middle(control));
-        Runtime.Step();
-        Input.ReleaseFinger(0);
-        Runtime.Step();
-    }
-
     /// <summary>Wires its button in Awake, as components are meant to: once per copy.</summary>
     private sealed class ClickCounter : Behaviour
     {
