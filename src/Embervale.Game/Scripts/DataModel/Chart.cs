@@ -32,12 +32,10 @@ public static class Chart
 
     private const string StorePlatform = "google";
 
-    // ---- Rows as loaded: "row" is the index in the resource's array, for messages -----------
+    // ---- Rows as loaded: "row", kept where a lookup's message names it, is the index in the array
 
     internal interface ILevelRow
     {
-        int row { get; }
-
         int Level { get; }
     }
 
@@ -50,21 +48,21 @@ public static class Chart
     /// <summary>A dragon or a magic; <c>CostMode</c> is the first price whose text is not "0", or -1.</summary>
     internal sealed record PricedRow(int row, int Id, int Cost_Gold, int Cost_Ad, int Cost_Stage, int CostMode);
 
-    internal sealed record PetRow(int row, int Id, int Level, int Cost_Gold, int Cost_Ad_Type, int Cost_Ad);
+    internal sealed record PetRow(int Id, int Level, int Cost_Gold, int Cost_Ad_Type, int Cost_Ad);
 
-    internal sealed record WolfRow(int row, int Level, int Attack_Point, int Skill_Attack_Point, float Attack_Speed, float Skill_Range, float Skill_Cooldown)
+    internal sealed record WolfRow(int Level, int Attack_Point, int Skill_Attack_Point, float Attack_Speed, float Skill_Range, float Skill_Cooldown)
         : ILevelRow;
 
     internal sealed record CatRow(
-        int row, int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Amount, int Skill_Attack_Point,
+        int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Amount, int Skill_Attack_Point,
         float Attack_Speed, float Attack_Range, float Skill_Range, float Skill_Cooldown) : ILevelRow;
 
     internal sealed record BabyDragonRow(
-        int row, int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Point,
+        int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Point,
         float Attack_Range, float Attack_Speed, float Skill_Range, float Skill_Cooldown) : ILevelRow;
 
     internal sealed record FireDragonRow(
-        int row, int Level, int Attack_Point, int Skill_Attack_Point,
+        int Level, int Attack_Point, int Skill_Attack_Point,
         float Attack_Speed, float Skill_Range, float Skill_Cooldown, float Skill_Duration) : ILevelRow;
 
     /// <summary>A row whose stats are asked for by name: the text of every cell, read at load.</summary>
@@ -103,20 +101,20 @@ public static class Chart
             Load(DragonChart, dragons, Priced);
             Load(MagicChart, magics, Priced);
             Load(PetChart, pets, static (r, row, i) =>
-                new PetRow(i, Int(r, row, "Id", i), Int(r, row, "Level", i), Int(r, row, "Cost_Gold", i), Int(r, row, "Cost_Ad_Type", i), Int(r, row, "Cost_Ad", i)));
+                new PetRow(Int(r, row, "Id", i), Int(r, row, "Level", i), Int(r, row, "Cost_Gold", i), Int(r, row, "Cost_Ad_Type", i), Int(r, row, "Cost_Ad", i)));
             Load(WolfChart, pet_wolfs, static (r, row, i) => new WolfRow(
-                i, Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
+                Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
                 Float(r, row, "Attack_Speed", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
             Load(CatChart, pet_cats, static (r, row, i) => new CatRow(
-                i, Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
+                Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
                 Int(r, row, "Skill_Attack_Amount", i), Int(r, row, "Skill_Attack_Point", i), Float(r, row, "Attack_Speed", i),
                 Float(r, row, "Attack_Range", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
             Load(BabyDragonChart, pet_dragons, static (r, row, i) => new BabyDragonRow(
-                i, Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
+                Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
                 Int(r, row, "Skill_Attack_Point", i), Float(r, row, "Attack_Range", i), Float(r, row, "Attack_Speed", i),
                 Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
             Load(FireDragonChart, pet_fireDragons, static (r, row, i) => new FireDragonRow(
-                i, Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
+                Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
                 Float(r, row, "Attack_Speed", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i),
                 Float(r, row, "Skill_Duration", i)));
             Load(DryadChart, pet_dryads, static (r, row, i) =>
