@@ -95,8 +95,12 @@ public static class Chart
         if (initialised) return;
         try
         {
-            LoadItemChart();
-            LoadAdsChart(adsGroup);
+            Load(ItemChart, items, static (r, row, i) => Text(r, row, "Platform", i) != StorePlatform ? null
+                : new ItemRow(Int(r, row, "Base_Amount", i), Int(r, row, "Max_Amount", i)));
+            // "Group" is read only on rows of the store platform.
+            Load(AdsChart, ads, (r, row, i) => Text(r, row, "Platform", i) != StorePlatform || Int(r, row, "Group", i) != adsGroup ? null
+                : new AdsRow(Int(r, row, "Inter_Time", i), Int(r, row, "Inter_Start_Stage_Level", i),
+                    Int(r, row, "Inter_End_Stage_Level", i), Int(r, row, "Inter_Stage_Count", i)));
             LoadSkillChart();
             Load(DragonChart, dragons, Priced);
             Load(MagicChart, magics, Priced);
@@ -301,31 +305,6 @@ public static class Chart
 
     // ---- Loaders ----------------------------------------------------------------------------
 
-    private static void LoadItemChart()
-    {
-        var rows = LoadRows(ItemChart);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var row = AsRow(ItemChart, rows[i], i);
-            if (Text(ItemChart, row, "Platform", i) != StorePlatform) continue;
-            items.Add(new ItemRow(Int(ItemChart, row, "Base_Amount", i), Int(ItemChart, row, "Max_Amount", i)));
-        }
-    }
-
-    private static void LoadAdsChart(int group)
-    {
-        var rows = LoadRows(AdsChart);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var row = AsRow(AdsChart, rows[i], i);
-            // "Group" is read only on rows of the store platform.
-            if (Text(AdsChart, row, "Platform", i) != StorePlatform || Int(AdsChart, row, "Group", i) != group) continue;
-            ads.Add(new AdsRow(
-                Int(AdsChart, row, "Inter_Time", i), Int(AdsChart, row, "Inter_Start_Stage_Level", i),
-                Int(AdsChart, row, "Inter_End_Stage_Level", i), Int(AdsChart, row, "Inter_Stage_Count", i)));
-        }
-    }
-
     private static void LoadSkillChart()
     {
         var rows = LoadRows(SkillChart);
@@ -343,10 +322,15 @@ public static class Chart
         }
     }
 
-    private static void Load<T>(string resource, List<T> list, Func<string, JsonObject, int, T> read)
+    // A row that read gives back as null is not kept.
+    private static void Load<T>(string resource, List<T> list, Func<string, JsonObject, int, T?> read)
+        where T : class
     {
         var rows = LoadRows(resource);
-        for (int i = 0; i < rows.Count; i++) list.Add(read(resource, AsRow(resource, rows[i], i), i));
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (read(resource, AsRow(resource, rows[i], i), i) is { } kept) list.Add(kept);
+        }
     }
 
     private static PricedRow Priced(string resource, JsonObject row, int i)
