@@ -521,26 +521,14 @@ public static class Database
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(partial);
+            AtomicFile.TryDelete(partial);
             throw new SaveFileException(path, $"Save file \"{path}\" could not be made from the shipped one ({e.Message}).", e);
         }
     }
 
     private static void DeleteMadeFile(string path)
     {
-        TryDelete(path);
-        TryDelete(path + "-journal");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing of the player's is in it; the next start tries again.
-        }
+        AtomicFile.TryDelete(path);
+        AtomicFile.TryDelete(path + "-journal");
     }
 }
