@@ -276,15 +276,20 @@ public static class Database
         }
         catch
         {
-            try
-            {
-                db.Rollback();
-            }
-            catch (SQLiteException)
-            {
-                // SQLite already rolled back on the error that brought us here.
-            }
+            RollBack(db);
             throw;
+        }
+    }
+
+    private static void RollBack(SQLiteConnection db)
+    {
+        try
+        {
+            db.Rollback();
+        }
+        catch (SQLiteException)
+        {
+            // SQLite already rolled back on the error that brought us here.
         }
     }
 
@@ -348,7 +353,7 @@ public static class Database
     {
         try
         {
-            db.Execute("begin immediate");
+            db.BeginTransaction();
             try
             {
                 // A real change, so that the journal beside the file must be made too; rolled back, it leaves no trace.
@@ -362,18 +367,6 @@ public static class Database
         catch (SQLiteException e)
         {
             throw new SaveFileException(path, $"Save file \"{path}\" cannot be written ({e.Message}); it was left untouched.", e);
-        }
-    }
-
-    private static void RollBack(SQLiteConnection db)
-    {
-        try
-        {
-            db.Execute("rollback");
-        }
-        catch (SQLiteException)
-        {
-            // SQLite already rolled back on the error that brought us here.
         }
     }
 
