@@ -386,7 +386,7 @@ public static class Database
             }
             foreach (var column in map.Columns)
             {
-                if (existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase)))
+                if (Has(existing, column))
                 {
                     foreach (var index in column.Indices)
                     {
@@ -418,7 +418,7 @@ public static class Database
             var existing = db.GetTableInfo(map.TableName);
             foreach (var column in map.Columns)
             {
-                if (!existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase))) continue;
+                if (!Has(existing, column)) continue;
                 long least = LeastValue(column) ?? int.MinValue;
                 var c = $"\"{column.Name}\"";
                 var fits = $"(typeof({c}) = 'integer' and {c} between {least} and {int.MaxValue})";
@@ -440,6 +440,10 @@ public static class Database
             }
         }
     }
+
+    // SQLite's names are not case-sensitive.
+    private static bool Has(List<SQLiteConnection.ColumnInfo> existing, TableMapping.Column column) =>
+        existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase));
 
     private static int? LeastValue(TableMapping.Column column) => column.PropertyInfo?.GetCustomAttribute<AtLeastAttribute>()?.value;
 
@@ -472,7 +476,7 @@ public static class Database
         var defaults = Activator.CreateInstance(map.MappedType)!;
         foreach (var column in map.Columns)
         {
-            if (existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase))) continue;
+            if (Has(existing, column)) continue;
             var sql = $"alter table \"{map.TableName}\" add column \"{column.Name}\" integer";
             if (!column.IsNullable)
             {
