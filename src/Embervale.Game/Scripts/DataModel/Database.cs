@@ -59,8 +59,9 @@ public static class Database
         try
         {
             CheckWritable(opened, path);
-            bool changesSchema = PlanUpgrade(opened, path);
-            CheckValues(opened, path);
+            var tables = ReadTables(opened);
+            bool changesSchema = PlanUpgrade(opened, tables, path);
+            CheckValues(opened, tables, path);
             if (changesSchema && !created) KeepCopy(path);
             InTransaction(opened, () => BringUpToDate(opened));
         }
@@ -370,15 +371,24 @@ public static class Database
         }
     }
 
+    // A table of the save and the columns the file holds for it (none when the file lacks the table).
+    private readonly record struct StoredTable(TableMapping map, List<SQLiteConnection.ColumnInfo> existing);
+
+    // Read once, for the plan and the value check alike.
+    private static StoredTable[] ReadTables(SQLiteConnection db) =>
+        Array.ConvertAll(Tables, table =>
+        {
+            var map = db.GetMapping(table.type);
+            return new StoredTable(map, db.GetTableInfo(map.TableName));
+        });
+
     // What bringing the file up to date would change; a table without its key cannot be brought up to date at all.
-    private static bool PlanUpgrade(SQLiteConnection db, string path)
+    private static bool PlanUpgrade(SQLiteConnection db, StoredTable[] tables, string path)
     {
         bool changes = false;
         var indexes = db.QueryScalars<string>("select name from sqlite_master where type = 'index'");
-        foreach (var (type, _) in Tables)
+        foreach (var (map, existing) in tables)
         {
-            var map = db.GetMapping(type);
-            var existing = db.GetTableInfo(map.TableName);
             if (existing.Count == 0)
             {
                 changes = true;
@@ -410,12 +420,10 @@ public static class Database
     }
 
     // Every stored value must be one the game can hold: a whole number of 32 bits, at least the column's least value.
-    private static void CheckValues(SQLiteConnection db, string path)
+    private static void CheckValues(SQLiteConnection db, StoredTable[] tables, string path)
     {
-        foreach (var (type, _) in Tables)
+        foreach (var (map, existing) in tables)
         {
-            var map = db.GetMapping(type);
-            var existing = db.GetTableInfo(map.TableName);
             foreach (var column in map.Columns)
             {
                 if (!Has(existing, column)) continue;
