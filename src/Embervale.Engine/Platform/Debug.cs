@@ -68,17 +68,7 @@ public static class Debug
     private static void Drop(Exception e)
     {
         var path = logFilePath;
-        var broken = file;
-        file = null;
-        logFilePath = null;
-        try
-        {
-            broken?.Dispose();
-        }
-        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-        {
-            // Closing tries the same write once more; it fails the same way.
-        }
+        CloseLogFile();
         if (failureReported) return;
         failureReported = true;
         Console.Error.WriteLine($"Embervale: the log file {path} cannot be written ({e.Message}); going on without it.");
@@ -141,7 +131,7 @@ public static class Debug
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Lines already written stay; the rest could not be.
+                // Lines already written stay; closing a broken file tries the failed write once more.
             }
             file = null;
             logFilePath = null;
