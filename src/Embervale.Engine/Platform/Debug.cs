@@ -100,7 +100,8 @@ public static class Debug
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 if (File.Exists(path)) File.Move(path, path + ".prev", overwrite: true);
-                return UseLogStream(path, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+                UseLogStream(path, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -111,13 +112,12 @@ public static class Debug
     }
 
     /// <summary>Writes the log to a stream of the caller's (tests use one that fails).</summary>
-    internal static bool UseLogStream(string path, Stream stream)
+    internal static void UseLogStream(string path, Stream stream)
     {
         lock (Gate)
         {
             file = new StreamWriter(stream);
             logFilePath = path;
-            return true;
         }
     }
 
