@@ -230,7 +230,7 @@ public static class AtomicFile
     }
 
     // Unbuffered, so that a failed write is not tried again when the stream is closed.
-    internal static Stream OpenTemporaryFile(string path) =>
+    private static Stream OpenTemporaryFile(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     /// <summary>Deletes a file that is of no more use, if it can; one that cannot be deleted stays.</summary>

@@ -177,7 +177,7 @@ public class PrefsTests : EngineTest
         Assert.True(Notices.TryGetCurrent(out var shown));
         Assert.Equal(notice, shown);
 
-        AtomicFile.openTemporary = AtomicFile.OpenTemporaryFile;
+        AtomicFile.Reset();
         Prefs.SetInt("option_dpad_ison", 1);
         Restart();
         Assert.Equal((0, "104", 1), (Prefs.GetInt("option_sound_ison", 1), Prefs.GetString("random_stage_level_list"), Prefs.GetInt("option_dpad_ison")));
