@@ -21,7 +21,6 @@ namespace Project.DataModel;
 public static class Database
 {
     private static SQLiteConnection? connection;
-    private static string? openPath;
     private static readonly string itemCountKey = "database_item_count";
     private static readonly string guideKey = "database_guide";
 
@@ -79,7 +78,6 @@ public static class Database
             throw new SaveFileException(path, $"Save file \"{path}\" could not be brought up to date ({e.Message}); it was left as it is.", e);
         }
         connection = opened;
-        openPath = path;
     }
 
     /// <summary>One-time clean-up of old data: pet rows without a real level.</summary>
@@ -231,7 +229,6 @@ public static class Database
     {
         connection?.Dispose();
         connection = null;
-        openPath = null;
     }
 
     // ---- Writing during play ----------------------------------------------------------------
@@ -304,7 +301,7 @@ public static class Database
         }
         catch (SQLiteException e)
         {
-            throw new SaveFileException(openPath ?? "", $"Save file \"{openPath}\" could not be written ({e.Message}); everything saved before is kept.", e);
+            throw new SaveFileException(db.DatabasePath, $"Save file \"{db.DatabasePath}\" could not be written ({e.Message}); everything saved before is kept.", e);
         }
     }
 
