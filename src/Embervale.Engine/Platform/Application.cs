@@ -230,10 +230,11 @@ public static class AtomicFile
     }
 
     // Unbuffered, so that a failed write is not tried again when the stream is closed.
-    internal static Stream OpenTemporaryFile(string path) =>
+    private static Stream OpenTemporaryFile(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
-    private static void TryDelete(string path)
+    /// <summary>Deletes a file that is of no more use, if it can; one that cannot be deleted stays.</summary>
+    public static void TryDelete(string path)
     {
         try
         {
@@ -241,7 +242,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more can be done; the next write replaces it.
+            // Nothing more can be done; a later write or start tries again.
         }
     }
 }

@@ -68,17 +68,7 @@ public static class Debug
     private static void Drop(Exception e)
     {
         var path = logFilePath;
-        var broken = file;
-        file = null;
-        logFilePath = null;
-        try
-        {
-            broken?.Dispose();
-        }
-        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-        {
-            // Closing tries the same write once more; it fails the same way.
-        }
+        CloseLogFile();
         if (failureReported) return;
         failureReported = true;
         Console.Error.WriteLine($"Embervale: the log file {path} cannot be written ({e.Message}); going on without it.");
@@ -110,7 +100,8 @@ public static class Debug
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 if (File.Exists(path)) File.Move(path, path + ".prev", overwrite: true);
-                return UseLogStream(path, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+                UseLogStream(path, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+                return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -121,13 +112,12 @@ public static class Debug
     }
 
     /// <summary>Writes the log to a stream of the caller's (tests use one that fails).</summary>
-    internal static bool UseLogStream(string path, Stream stream)
+    internal static void UseLogStream(string path, Stream stream)
     {
         lock (Gate)
         {
             file = new StreamWriter(stream);
             logFilePath = path;
-            return true;
         }
     }
 
@@ -141,7 +131,7 @@ public static class Debug
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Lines already written stay; the rest could not be.
+                // Lines already written stay; closing a broken file tries the failed write once more.
             }
             file = null;
             logFilePath = null;

@@ -33,37 +33,16 @@ public static class Prefs
 
     public static string filePath => Path.Combine(Application.persistentDataPath, FileName);
 
-    public static int GetInt(string key, int defaultValue = 0)
-    {
-        Load();
-        if (!Values.TryGetValue(key, out var e)) return defaultValue;
-        if (e.value is int i) return i;
-        if (e.fromFile) Damaged($"\"{key}\" holds a text where a whole number is read");
-        return defaultValue;
-    }
+    public static int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue, "a text where a whole number is read");
 
-    public static void SetInt(string key, int value)
-    {
-        Load();
-        Values[key] = new Entry(value, false);
-        Save();
-    }
+    public static void SetInt(string key, int value) => Set(key, value);
 
-    public static string GetString(string key, string defaultValue = "")
-    {
-        Load();
-        if (!Values.TryGetValue(key, out var e)) return defaultValue;
-        if (e.value is string s) return s;
-        if (e.fromFile) Damaged($"\"{key}\" holds a whole number where a text is read");
-        return defaultValue;
-    }
+    public static string GetString(string key, string defaultValue = "") => Get(key, defaultValue, "a whole number where a text is read");
 
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Load();
-        Values[key] = new Entry(value, false);
-        Save();
+        Set(key, value);
     }
 
     public static bool HasKey(string key)
@@ -82,6 +61,22 @@ public static class Prefs
     {
         Load();
         Values.Clear();
+        Save();
+    }
+
+    private static T Get<T>(string key, T defaultValue, string otherKind)
+    {
+        Load();
+        if (!Values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.value is T value) return value;
+        if (e.fromFile) Damaged($"\"{key}\" holds {otherKind}");
+        return defaultValue;
+    }
+
+    private static void Set(string key, object value)
+    {
+        Load();
+        Values[key] = new Entry(value, false);
         Save();
     }
 

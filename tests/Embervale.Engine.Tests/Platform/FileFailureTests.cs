@@ -40,56 +40,61 @@ public class FileFailureTests : EngineTest
         Assert.False(File.Exists(Target + "-journal"));
     }
 
-    [Fact]
-    public void A_log_file_that_cannot_be_written_is_reported_once_on_the_error_stream_and_the_game_goes_on_without_it()
+    // The lines that run writes on the standard error.
+    private static string[] ErrorLinesDuring(Action run)
     {
         var errors = new StringWriter();
         var console = Console.Error;
         Console.SetError(errors);
         try
         {
-            var path = Path.Combine(DataDir, "embervale.log");
-            Debug.UseLogStream(path, new FullDiskStream());
-
-            Debug.Log("first");
-            Debug.LogError("second");
-            Debug.Log("third");
-            Debug.CloseLogFile();
-
-            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains(path, line, StringComparison.Ordinal);
-            Assert.Contains("going on without it", line, StringComparison.Ordinal);
-            Assert.Null(Debug.logFilePath);
+            run();
         }
         finally
         {
             Console.SetError(console);
         }
+        return errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_is_reported_once_on_the_error_stream_and_the_game_goes_on_without_it()
+    {
+        var path = Path.Combine(DataDir, "embervale.log");
+
+        var errors = ErrorLinesDuring(() =>
+        {
+            Debug.UseLogStream(path, new FullDiskStream());
+            Debug.Log("first");
+            Debug.LogError("second");
+            Debug.Log("third");
+            Debug.CloseLogFile();
+        });
+
+        var line = Assert.Single(errors);
+        Assert.Contains(path, line, StringComparison.Ordinal);
+        Assert.Contains("going on without it", line, StringComparison.Ordinal);
+        Assert.Null(Debug.logFilePath);
     }
 
     [Fact]
     public void A_log_file_that_cannot_be_made_is_reported_and_logging_goes_on()
     {
-        var errors = new StringWriter();
-        var console = Console.Error;
-        Console.SetError(errors);
-        try
-        {
-            // A file where the log's folder should be: the folder cannot be made.
-            File.WriteAllText(Path.Combine(DataDir, "logs"), "");
-            using var log = Debug.Capture();
+        // A file where the log's folder should be: the folder cannot be made.
+        File.WriteAllText(Path.Combine(DataDir, "logs"), "");
+        using var log = Debug.Capture();
+        bool opened = true;
 
-            Assert.False(Debug.OpenLogFile(Path.Combine(DataDir, "logs", "embervale.log")));
+        var errors = ErrorLinesDuring(() =>
+        {
+            opened = Debug.OpenLogFile(Path.Combine(DataDir, "logs", "embervale.log"));
             Debug.Log("still here");
+        });
 
-            Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.True(log.Contains("still here"));
-            Assert.Null(Debug.logFilePath);
-        }
-        finally
-        {
-            Console.SetError(console);
-        }
+        Assert.False(opened);
+        Assert.Single(errors);
+        Assert.True(log.Contains("still here"));
+        Assert.Null(Debug.logFilePath);
     }
 
     [Fact]

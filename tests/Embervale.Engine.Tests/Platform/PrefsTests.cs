@@ -46,22 +46,6 @@ public class PrefsTests : EngineTest
     }
 
     [Fact]
-    public void An_unreadable_file_is_kept_aside_with_one_warning_and_the_defaults_apply()
-    {
-        File.WriteAllText(Prefs.filePath, "not json at all");
-        using var log = Debug.Capture();
-        Restart();
-
-        Assert.Equal(1, Prefs.GetInt("option_sound_ison", 1));
-        Assert.Single(log.Lines, l => l.level == LogLevel.Warning);
-        Assert.NotNull(Prefs.setAsidePath);
-        Assert.Equal("not json at all", File.ReadAllText(Prefs.setAsidePath!));
-
-        Prefs.SetInt("option_sound_ison", 0);
-        Assert.Equal("not json at all", File.ReadAllText(Prefs.setAsidePath!));
-    }
-
-    [Fact]
     public void The_device_identifier_is_stable_for_a_data_folder()
     {
         var first = Application.deviceUniqueIdentifier;
@@ -73,6 +57,7 @@ public class PrefsTests : EngineTest
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
     {
+        { "not JSON at all", "not json at all"u8.ToArray() },
         { "a key twice", "{\"option_sound_ison\": 0, \"option_sound_ison\": 1}"u8.ToArray() },
         { "a decimal", "{\"option_sound_ison\": 1.5}"u8.ToArray() },
         { "a whole number written with a point", "{\"option_sound_ison\": 0.0}"u8.ToArray() },
@@ -177,7 +162,7 @@ public class PrefsTests : EngineTest
         Assert.True(Notices.TryGetCurrent(out var shown));
         Assert.Equal(notice, shown);
 
-        AtomicFile.openTemporary = AtomicFile.OpenTemporaryFile;
+        AtomicFile.Reset();
         Prefs.SetInt("option_dpad_ison", 1);
         Restart();
         Assert.Equal((0, "104", 1), (Prefs.GetInt("option_sound_ison", 1), Prefs.GetString("random_stage_level_list"), Prefs.GetInt("option_dpad_ison")));

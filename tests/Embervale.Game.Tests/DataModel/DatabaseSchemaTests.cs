@@ -3,14 +3,12 @@ using Project.DataModel;
 namespace Embervale.Game.Tests.DataModel;
 
 /// <summary>The tables, columns, keys and indexes of a freshly made save, read back from the file.</summary>
-public class DatabaseSchemaTests : GameTest
+public class DatabaseSchemaTests : SaveTest
 {
-    private string SavePath => Path.Combine(DataDir, "database.db");
-
     [Fact]
     public void A_fresh_save_holds_the_nine_tables_in_creation_order()
     {
-        Database.Connect("database.db");
+        Database.Connect(Name);
         using var file = new SaveFile(SavePath);
 
         Assert.Equal(
@@ -31,7 +29,7 @@ public class DatabaseSchemaTests : GameTest
     [InlineData("AdPet", "Id nn pk; Pet_Id; Level nn; Count nn")]
     public void Each_table_has_its_integer_columns_with_their_constraints(string table, string expected)
     {
-        Database.Connect("database.db");
+        Database.Connect(Name);
         using var file = new SaveFile(SavePath);
 
         var columns = file.Columns(table);
@@ -55,7 +53,7 @@ public class DatabaseSchemaTests : GameTest
     [InlineData("AdPet", true)]
     public void Only_the_row_number_keys_are_autoincrement(string table, bool autoincrement)
     {
-        Database.Connect("database.db");
+        Database.Connect(Name);
         using var file = new SaveFile(SavePath);
 
         Assert.Equal(autoincrement, file.TableSql(table)!.Contains("autoincrement", StringComparison.OrdinalIgnoreCase));
@@ -73,7 +71,7 @@ public class DatabaseSchemaTests : GameTest
     [InlineData("AdPet", "AdPet_Id")]
     public void Keys_carry_a_unique_index_named_after_table_and_column_except_the_hero(string table, string? index)
     {
-        Database.Connect("database.db");
+        Database.Connect(Name);
         using var file = new SaveFile(SavePath);
 
         var indexes = file.Indexes(table);
@@ -101,7 +99,7 @@ public class DatabaseSchemaTests : GameTest
     [InlineData("AdPet", "")]
     public void A_fresh_save_holds_exactly_the_default_rows(string table, string rows)
     {
-        Database.Connect("database.db");
+        Database.Connect(Name);
         using var file = new SaveFile(SavePath);
 
         Assert.Equal(rows.Length == 0 ? [] : rows.Split('|'), file.Rows(table));

@@ -4,12 +4,8 @@ using Project.Scene;
 
 namespace Embervale.Game.Tests.DataModel;
 
-public class DatabaseTests : GameTest
+public class DatabaseTests : SaveTest
 {
-    private const string Name = "database.db";
-
-    private string SavePath => Path.Combine(DataDir, Name);
-
     [Fact]
     public void A_first_start_reads_as_a_new_player()
     {
@@ -317,7 +313,7 @@ public class DatabaseTests : GameTest
         Assert.Contains(SavePath, e.Message, StringComparison.Ordinal);
         Assert.Equal(SavePath, e.filePath);
         Assert.Equal(before, File.ReadAllBytes(SavePath));
-        Assert.Equal([Name], Directory.GetFiles(DataDir).Select(Path.GetFileName).Where(n => n!.StartsWith(Name, StringComparison.Ordinal)));
+        Assert.Equal([Name], FilesBeside(SavePath));
         Assert.Throws<InvalidOperationException>(() => Database.GetStageLevel());
     }
 

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Embervale.Engine;
 using Embervale.Tests;
 using Project.DataModel;
@@ -8,17 +7,8 @@ using Project.Table;
 namespace Embervale.Game.Tests.DataModel;
 
 /// <summary>What Connect does with saves that are old, empty, hold impossible values or cannot be written; writes that fail in play.</summary>
-public class SaveSafetyTests : GameTest
+public class SaveSafetyTests : SaveTest
 {
-    private const string Name = "database.db";
-
-    private string SavePath => Path.Combine(DataDir, Name);
-
-    private static string Hash(string path) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
-
-    private IEnumerable<string> FilesBeside(string path) =>
-        Directory.GetFiles(Path.GetDirectoryName(path)!).Select(f => Path.GetFileName(f)!).Where(f => f.StartsWith(Path.GetFileName(path), StringComparison.Ordinal)).Order();
-
     // ---- An upgrade is all or nothing ------------------------------------------------------
 
     // Each save lacks a column in Hero, which comes early, and is spoiled further on, so that an

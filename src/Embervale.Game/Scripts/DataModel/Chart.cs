@@ -32,12 +32,10 @@ public static class Chart
 
     private const string StorePlatform = "google";
 
-    // ---- Rows as loaded: "row" is the index in the resource's array, for messages -----------
+    // ---- Rows as loaded: "row", kept where a lookup's message names it, is the index in the array
 
     internal interface ILevelRow
     {
-        int row { get; }
-
         int Level { get; }
     }
 
@@ -50,21 +48,21 @@ public static class Chart
     /// <summary>A dragon or a magic; <c>CostMode</c> is the first price whose text is not "0", or -1.</summary>
     internal sealed record PricedRow(int row, int Id, int Cost_Gold, int Cost_Ad, int Cost_Stage, int CostMode);
 
-    internal sealed record PetRow(int row, int Id, int Level, int Cost_Gold, int Cost_Ad_Type, int Cost_Ad);
+    internal sealed record PetRow(int Id, int Level, int Cost_Gold, int Cost_Ad_Type, int Cost_Ad);
 
-    internal sealed record WolfRow(int row, int Level, int Attack_Point, int Skill_Attack_Point, float Attack_Speed, float Skill_Range, float Skill_Cooldown)
+    internal sealed record WolfRow(int Level, int Attack_Point, int Skill_Attack_Point, float Attack_Speed, float Skill_Range, float Skill_Cooldown)
         : ILevelRow;
 
     internal sealed record CatRow(
-        int row, int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Amount, int Skill_Attack_Point,
+        int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Amount, int Skill_Attack_Point,
         float Attack_Speed, float Attack_Range, float Skill_Range, float Skill_Cooldown) : ILevelRow;
 
     internal sealed record BabyDragonRow(
-        int row, int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Point,
+        int Level, int Attack_Amount, int Attack_Point, int Skill_Attack_Point,
         float Attack_Range, float Attack_Speed, float Skill_Range, float Skill_Cooldown) : ILevelRow;
 
     internal sealed record FireDragonRow(
-        int row, int Level, int Attack_Point, int Skill_Attack_Point,
+        int Level, int Attack_Point, int Skill_Attack_Point,
         float Attack_Speed, float Skill_Range, float Skill_Cooldown, float Skill_Duration) : ILevelRow;
 
     /// <summary>A row whose stats are asked for by name: the text of every cell, read at load.</summary>
@@ -97,26 +95,30 @@ public static class Chart
         if (initialised) return;
         try
         {
-            LoadItemChart();
-            LoadAdsChart(adsGroup);
+            Load(ItemChart, items, static (r, row, i) => Text(r, row, "Platform", i) != StorePlatform ? null
+                : new ItemRow(Int(r, row, "Base_Amount", i), Int(r, row, "Max_Amount", i)));
+            // "Group" is read only on rows of the store platform.
+            Load(AdsChart, ads, (r, row, i) => Text(r, row, "Platform", i) != StorePlatform || Int(r, row, "Group", i) != adsGroup ? null
+                : new AdsRow(Int(r, row, "Inter_Time", i), Int(r, row, "Inter_Start_Stage_Level", i),
+                    Int(r, row, "Inter_End_Stage_Level", i), Int(r, row, "Inter_Stage_Count", i)));
             LoadSkillChart();
             Load(DragonChart, dragons, Priced);
             Load(MagicChart, magics, Priced);
             Load(PetChart, pets, static (r, row, i) =>
-                new PetRow(i, Int(r, row, "Id", i), Int(r, row, "Level", i), Int(r, row, "Cost_Gold", i), Int(r, row, "Cost_Ad_Type", i), Int(r, row, "Cost_Ad", i)));
+                new PetRow(Int(r, row, "Id", i), Int(r, row, "Level", i), Int(r, row, "Cost_Gold", i), Int(r, row, "Cost_Ad_Type", i), Int(r, row, "Cost_Ad", i)));
             Load(WolfChart, pet_wolfs, static (r, row, i) => new WolfRow(
-                i, Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
+                Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
                 Float(r, row, "Attack_Speed", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
             Load(CatChart, pet_cats, static (r, row, i) => new CatRow(
-                i, Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
+                Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
                 Int(r, row, "Skill_Attack_Amount", i), Int(r, row, "Skill_Attack_Point", i), Float(r, row, "Attack_Speed", i),
                 Float(r, row, "Attack_Range", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
             Load(BabyDragonChart, pet_dragons, static (r, row, i) => new BabyDragonRow(
-                i, Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
+                Int(r, row, "Level", i), Int(r, row, "Attack_Amount", i), Int(r, row, "Attack_Point", i),
                 Int(r, row, "Skill_Attack_Point", i), Float(r, row, "Attack_Range", i), Float(r, row, "Attack_Speed", i),
                 Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i)));
             Load(FireDragonChart, pet_fireDragons, static (r, row, i) => new FireDragonRow(
-                i, Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
+                Int(r, row, "Level", i), Int(r, row, "Attack_Point", i), Int(r, row, "Skill_Attack_Point", i),
                 Float(r, row, "Attack_Speed", i), Float(r, row, "Skill_Range", i), Float(r, row, "Skill_Cooldown", i),
                 Float(r, row, "Skill_Duration", i)));
             Load(DryadChart, pet_dryads, static (r, row, i) =>
@@ -303,31 +305,6 @@ public static class Chart
 
     // ---- Loaders ----------------------------------------------------------------------------
 
-    private static void LoadItemChart()
-    {
-        var rows = LoadRows(ItemChart);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var row = AsRow(ItemChart, rows[i], i);
-            if (Text(ItemChart, row, "Platform", i) != StorePlatform) continue;
-            items.Add(new ItemRow(Int(ItemChart, row, "Base_Amount", i), Int(ItemChart, row, "Max_Amount", i)));
-        }
-    }
-
-    private static void LoadAdsChart(int group)
-    {
-        var rows = LoadRows(AdsChart);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var row = AsRow(AdsChart, rows[i], i);
-            // "Group" is read only on rows of the store platform.
-            if (Text(AdsChart, row, "Platform", i) != StorePlatform || Int(AdsChart, row, "Group", i) != group) continue;
-            ads.Add(new AdsRow(
-                Int(AdsChart, row, "Inter_Time", i), Int(AdsChart, row, "Inter_Start_Stage_Level", i),
-                Int(AdsChart, row, "Inter_End_Stage_Level", i), Int(AdsChart, row, "Inter_Stage_Count", i)));
-        }
-    }
-
     private static void LoadSkillChart()
     {
         var rows = LoadRows(SkillChart);
@@ -345,10 +322,15 @@ public static class Chart
         }
     }
 
-    private static void Load<T>(string resource, List<T> list, Func<string, JsonObject, int, T> read)
+    // A row that read gives back as null is not kept.
+    private static void Load<T>(string resource, List<T> list, Func<string, JsonObject, int, T?> read)
+        where T : class
     {
         var rows = LoadRows(resource);
-        for (int i = 0; i < rows.Count; i++) list.Add(read(resource, AsRow(resource, rows[i], i), i));
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (read(resource, AsRow(resource, rows[i], i), i) is { } kept) list.Add(kept);
+        }
     }
 
     private static PricedRow Priced(string resource, JsonObject row, int i)

@@ -21,7 +21,6 @@ namespace Project.DataModel;
 public static class Database
 {
     private static SQLiteConnection? connection;
-    private static string? openPath;
     private static readonly string itemCountKey = "database_item_count";
     private static readonly string guideKey = "database_guide";
 
@@ -59,8 +58,9 @@ public static class Database
         try
         {
             CheckWritable(opened, path);
-            bool changesSchema = PlanUpgrade(opened, path);
-            CheckValues(opened, path);
+            var tables = ReadTables(opened);
+            bool changesSchema = PlanUpgrade(opened, tables, path);
+            CheckValues(opened, tables, path);
             if (changesSchema && !created) KeepCopy(path);
             InTransaction(opened, () => BringUpToDate(opened));
         }
@@ -78,7 +78,6 @@ public static class Database
             throw new SaveFileException(path, $"Save file \"{path}\" could not be brought up to date ({e.Message}); it was left as it is.", e);
         }
         connection = opened;
-        openPath = path;
     }
 
     /// <summary>One-time clean-up of old data: pet rows without a real level.</summary>
@@ -230,7 +229,6 @@ public static class Database
     {
         connection?.Dispose();
         connection = null;
-        openPath = null;
     }
 
     // ---- Writing during play ----------------------------------------------------------------
@@ -276,15 +274,20 @@ public static class Database
         }
         catch
         {
-            try
-            {
-                db.Rollback();
-            }
-            catch (SQLiteException)
-            {
-                // SQLite already rolled back on the error that brought us here.
-            }
+            RollBack(db);
             throw;
+        }
+    }
+
+    private static void RollBack(SQLiteConnection db)
+    {
+        try
+        {
+            db.Rollback();
+        }
+        catch (SQLiteException)
+        {
+            // SQLite already rolled back on the error that brought us here.
         }
     }
 
@@ -298,7 +301,7 @@ public static class Database
         }
         catch (SQLiteException e)
         {
-            throw new SaveFileException(openPath ?? "", $"Save file \"{openPath}\" could not be written ({e.Message}); everything saved before is kept.", e);
+            throw new SaveFileException(db.DatabasePath, $"Save file \"{db.DatabasePath}\" could not be written ({e.Message}); everything saved before is kept.", e);
         }
     }
 
@@ -348,7 +351,7 @@ public static class Database
     {
         try
         {
-            db.Execute("begin immediate");
+            db.BeginTransaction();
             try
             {
                 // A real change, so that the journal beside the file must be made too; rolled back, it leaves no trace.
@@ -365,27 +368,24 @@ public static class Database
         }
     }
 
-    private static void RollBack(SQLiteConnection db)
-    {
-        try
+    // A table of the save and the columns the file holds for it (none when the file lacks the table).
+    private readonly record struct StoredTable(TableMapping map, List<SQLiteConnection.ColumnInfo> existing);
+
+    // Read once, for the plan and the value check alike.
+    private static StoredTable[] ReadTables(SQLiteConnection db) =>
+        Array.ConvertAll(Tables, table =>
         {
-            db.Execute("rollback");
-        }
-        catch (SQLiteException)
-        {
-            // SQLite already rolled back on the error that brought us here.
-        }
-    }
+            var map = db.GetMapping(table.type);
+            return new StoredTable(map, db.GetTableInfo(map.TableName));
+        });
 
     // What bringing the file up to date would change; a table without its key cannot be brought up to date at all.
-    private static bool PlanUpgrade(SQLiteConnection db, string path)
+    private static bool PlanUpgrade(SQLiteConnection db, StoredTable[] tables, string path)
     {
         bool changes = false;
         var indexes = db.QueryScalars<string>("select name from sqlite_master where type = 'index'");
-        foreach (var (type, _) in Tables)
+        foreach (var (map, existing) in tables)
         {
-            var map = db.GetMapping(type);
-            var existing = db.GetTableInfo(map.TableName);
             if (existing.Count == 0)
             {
                 changes = true;
@@ -393,7 +393,7 @@ public static class Database
             }
             foreach (var column in map.Columns)
             {
-                if (existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase)))
+                if (Has(existing, column))
                 {
                     foreach (var index in column.Indices)
                     {
@@ -417,15 +417,13 @@ public static class Database
     }
 
     // Every stored value must be one the game can hold: a whole number of 32 bits, at least the column's least value.
-    private static void CheckValues(SQLiteConnection db, string path)
+    private static void CheckValues(SQLiteConnection db, StoredTable[] tables, string path)
     {
-        foreach (var (type, _) in Tables)
+        foreach (var (map, existing) in tables)
         {
-            var map = db.GetMapping(type);
-            var existing = db.GetTableInfo(map.TableName);
             foreach (var column in map.Columns)
             {
-                if (!existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase))) continue;
+                if (!Has(existing, column)) continue;
                 long least = LeastValue(column) ?? int.MinValue;
                 var c = $"\"{column.Name}\"";
                 var fits = $"(typeof({c}) = 'integer' and {c} between {least} and {int.MaxValue})";
@@ -447,6 +445,10 @@ public static class Database
             }
         }
     }
+
+    // SQLite's names are not case-sensitive.
+    private static bool Has(List<SQLiteConnection.ColumnInfo> existing, TableMapping.Column column) =>
+        existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase));
 
     private static int? LeastValue(TableMapping.Column column) => column.PropertyInfo?.GetCustomAttribute<AtLeastAttribute>()?.value;
 
@@ -479,7 +481,7 @@ public static class Database
         var defaults = Activator.CreateInstance(map.MappedType)!;
         foreach (var column in map.Columns)
         {
-            if (existing.Exists(e => string.Equals(e.Name, column.Name, StringComparison.OrdinalIgnoreCase))) continue;
+            if (Has(existing, column)) continue;
             var sql = $"alter table \"{map.TableName}\" add column \"{column.Name}\" integer";
             if (!column.IsNullable)
             {
@@ -521,26 +523,14 @@ public static class Database
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(partial);
+            AtomicFile.TryDelete(partial);
             throw new SaveFileException(path, $"Save file \"{path}\" could not be made from the shipped one ({e.Message}).", e);
         }
     }
 
     private static void DeleteMadeFile(string path)
     {
-        TryDelete(path);
-        TryDelete(path + "-journal");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing of the player's is in it; the next start tries again.
-        }
+        AtomicFile.TryDelete(path);
+        AtomicFile.TryDelete(path + "-journal");
     }
 }
