@@ -48,13 +48,7 @@ internal static class Screenshots
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Half a picture is worse than none.
-            try
-            {
-                File.Delete(path);
-            }
-            catch (IOException)
-            {
-            }
+            Engine.AtomicFile.TryDelete(path);
             throw new IOException($"could not write the screenshot {path}: {e.Message}", e);
         }
     }
