@@ -45,6 +45,9 @@ public static class GameSetup
             if (!scene.DeveloperOnly || Application.isDevelopmentBuild) SceneManager.Register(scene.Name, build);
         }
         Resources.RegisterTemplate(SFXPlayer.ResourcePath, SFXPlayer.BuildTemplate);
+        GameLayers.Define();
+        StageTemplates.Register();
+        EffectTemplates.Register();
 
         if (settings is null) return;
         if (settings.Scene is { } name)

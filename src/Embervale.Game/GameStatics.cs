@@ -12,6 +12,7 @@ public static class GameStatics
     /// <summary>The save file closes first; then what was read from it, the services, and the scene hand-overs.</summary>
     public static readonly IReadOnlyList<StaticReset> All =
     [
+        new(typeof(GameLayers), GameLayers.Define),
         new(typeof(Database), Database.Reset),
         new(typeof(Chart), Chart.Reset),
         new(typeof(Config), Config.Reset),

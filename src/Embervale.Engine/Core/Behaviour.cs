@@ -50,6 +50,13 @@ public abstract class Behaviour : Component
     protected virtual void OnBecameVisible() { }
     protected virtual void OnBecameInvisible() { }
 
+    // Contact hooks, raised by the physics step (once per step) and by particle hits.
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnParticleCollision(GameObject other) { }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
@@ -60,6 +67,11 @@ public abstract class Behaviour : Component
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnBecameVisible() => OnBecameVisible();
     internal void CallOnBecameInvisible() => OnBecameInvisible();
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallOnParticleCollision(GameObject other) => OnParticleCollision(other);
 
     /// <summary>Starts a routine owned by this component; its first step runs before this returns.</summary>
     public Routine StartCoroutine(IEnumerator steps)
@@ -122,6 +134,9 @@ internal sealed class HookSet
     public bool LateUpdate { get; private init; }
     public bool FixedUpdate { get; private init; }
     public bool Visibility { get; private init; }
+    public bool Trigger { get; private init; }
+    public bool Collision { get; private init; }
+    public bool ParticleCollision { get; private init; }
 
     // Whether becoming live runs code of the class's own: without it, nothing can change under a walk.
     public bool Awake { get; private init; }
@@ -138,14 +153,18 @@ internal sealed class HookSet
             LateUpdate = Overrides(type, "LateUpdate"),
             FixedUpdate = Overrides(type, "FixedUpdate"),
             Visibility = Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible"),
+            Trigger = Overrides(type, "OnTriggerEnter", typeof(Collider)) || Overrides(type, "OnTriggerStay", typeof(Collider))
+                      || Overrides(type, "OnTriggerExit", typeof(Collider)),
+            Collision = Overrides(type, "OnCollisionEnter", typeof(Collision)),
+            ParticleCollision = Overrides(type, "OnParticleCollision", typeof(GameObject)),
         };
         Cache[type] = set;
         return set;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

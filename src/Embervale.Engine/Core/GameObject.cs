@@ -7,6 +7,9 @@ public sealed class GameObject : EngineObject
     private bool selfActive = true;
 
     public int layer;
+
+    /// <summary>Never moves or changes shape once built (ground, scenery): the host may batch its drawing.</summary>
+    public bool isStatic;
     public string tag = "Untagged";
 
     /// <summary>Creates an object at the root of the current scene (or of the template being built).</summary>

@@ -68,7 +68,8 @@ public static partial class Runtime
     /// <summary>
     /// One frame, in this order: time advances; input is latched, canvases fit the screen and
     /// touches reach the widgets (presses call their listeners); Start of newly enabled behaviours; FixedUpdate;
-    /// the physics step; Update; routines; tweens; LateUpdate; renderer visibility; end of frame
+    /// the physics step (bodies, then contact hooks); Update; routines; tweens; the navigation step
+    /// (agents); the particle step (particle hits); LateUpdate; renderer visibility; end of frame
     /// (due delayed destroys, queued destroys, then a requested scene load).
     /// </summary>
     public static void Step()
@@ -83,10 +84,13 @@ public static partial class Runtime
             UiInput.Process();
             RunPendingStarts();
             FixedUpdateList.Walk(static b => b.CallFixedUpdate());
+            Physics.Step();
             PhysicsStep?.Invoke();
             UpdateList.Walk(static b => b.CallUpdate());
             Routines.Tick();
             Tweens.Tick();
+            NavMesh.Step();
+            ParticleSystem.StepAll();
             LateUpdateList.Walk(static b => b.CallLateUpdate());
             FrameEnding?.Invoke();
             Visibility.Update();
