@@ -15,6 +15,7 @@ public static partial class Runtime
         new(typeof(Routines), Routines.Reset),
         new(typeof(Tweens), Tweens.Reset),
         new(typeof(Visibility), Visibility.Reset),
+        new(typeof(RenderSettings), RenderSettings.Reset),
         new(typeof(LayerMask), LayerMask.Reset),
         new(typeof(Physics), Physics.Reset),
         new(typeof(NavMesh), NavMesh.Reset),
