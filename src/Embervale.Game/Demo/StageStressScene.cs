@@ -35,6 +35,8 @@ public static class StageStressScene
         BuildCrowd(random);
     }
 
+    private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k);
+
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     private static Vector3 TileCentre(int x, int z) =>
@@ -49,14 +51,14 @@ public static class StageStressScene
             for (int x = 0; x < TilesAcross; x++)
             {
                 var parts = new MeshPart[13];
-                parts[0] = new MeshPart(MeshShape.Box, Vector3.Zero, Vector3.One, (x + z) % 2 == 0 ? grass : grass * 0.92f);
+                parts[0] = new MeshPart(MeshShape.Box, Vector3.Zero, Vector3.One, (x + z) % 2 == 0 ? grass : Shade(grass, 0.92f));
                 for (int i = 1; i < parts.Length; i++)
                 {
                     // Details in the slab's own space (scaled 15 x 5 x 15): stones and tufts on the top.
                     var at = new Vector3(Next(random, -0.45f, 0.45f), 0.5f, Next(random, -0.45f, 0.45f));
                     var shape = i % 3 == 0 ? MeshShape.Sphere : i % 3 == 1 ? MeshShape.Box : MeshShape.Cone;
                     var size = new Vector3(Next(random, 0.02f, 0.06f), Next(random, 0.05f, 0.12f), Next(random, 0.02f, 0.06f));
-                    parts[i] = new MeshPart(shape, at, Quaternion.CreateFromYawPitchRoll(Next(random, 0f, 3f), 0f, 0f), size, i % 2 == 0 ? dirt : grass * 0.8f);
+                    parts[i] = new MeshPart(shape, at, Quaternion.CreateFromYawPitchRoll(Next(random, 0f, 3f), 0f, 0f), size, i % 2 == 0 ? dirt : Shade(grass, 0.8f));
                 }
                 var go = Shape($"Tile {x},{z}", Mesh.Composite($"Tile {x},{z}", parts), Color.white, TileCentre(x, z), new Vector3(TileSize, 5f, TileSize));
                 go.gameObject.isStatic = true;
