@@ -32,6 +32,7 @@ public static class StageStressScene
         BuildRails();
         BuildCogwheels();
         BuildSpikes();
+        BuildLanterns(focus);
         BuildCrowd(random);
     }
 
@@ -135,6 +136,17 @@ public static class StageStressScene
         for (int i = 0; i < 12; i++)
         {
             var go = Shape($"Spike {i}", Mesh.Cone, new Color(0.55f, 0.55f, 0.6f), new Vector3(-8f + i % 4 * 5f, GroundTop + 0.75f, 55f + i / 4 * 5f), new Vector3(1.2f, 1.5f, 1.2f));
+            go.gameObject.isStatic = true;
+        }
+    }
+
+    /// <summary>Lanterns floating in the middle of the view, close together: their shadows overlap in the open, beside them.</summary>
+    private static void BuildLanterns(Vector3 focus)
+    {
+        var glow = new Color(0.95f, 0.85f, 0.5f);
+        for (int i = 0; i < 3; i++)
+        {
+            var go = Shape($"Lantern {i}", Mesh.Sphere, glow, focus + new Vector3(-4f + i * 0.9f, 4f, -6f + i * 0.3f), new Vector3(1.4f));
             go.gameObject.isStatic = true;
         }
     }
