@@ -34,6 +34,36 @@ public static class StageStressScene
         BuildSpikes();
         BuildLanterns(focus);
         BuildCrowd(random);
+        BuildEffects(focus);
+    }
+
+    /// <summary>About 2000 live particles: smoke and sparks blended both ways, and a few small tumbling meshes.</summary>
+    private static void BuildEffects(Vector3 focus)
+    {
+        Effect("Smoke", focus + new Vector3(-8f, 1f, 6f), ParticleBlend.Alpha, new Color(0.5f, 0.5f, 0.55f, 0.5f), 300f, 1.2f, null);
+        Effect("Dust", focus + new Vector3(8f, 1f, -4f), ParticleBlend.Alpha, new Color(0.8f, 0.7f, 0.5f, 0.6f), 300f, 0.8f, null);
+        Effect("Sparks", focus + new Vector3(0f, 1.5f, 10f), ParticleBlend.Additive, new Color(1f, 0.6f, 0.2f), 300f, 0.4f, null);
+        Effect("Embers", focus + new Vector3(-2f, 1f, -8f), ParticleBlend.Additive, new Color(1f, 0.3f, 0.1f), 250f, 0.5f, null);
+        Effect("Debris", focus + new Vector3(5f, 1f, 4f), ParticleBlend.Alpha, new Color(0.6f, 0.5f, 0.4f), 50f, 0.3f, Mesh.Box);
+    }
+
+    private static void Effect(string name, Vector3 at, ParticleBlend blend, Color colour, float perSecond, float size, Mesh? mesh)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.blend = blend;
+        ps.main.startLifetime = 2f;
+        ps.main.startSpeed = new MinMaxCurve(0.5f, 2f);
+        ps.main.startSize = new MinMaxCurve(size * 0.5f, size);
+        ps.main.startColor = colour;
+        ps.main.maxParticles = 1000;
+        ps.emission.rateOverTime = perSecond;
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 3f;
+        if (mesh is null) return;
+        ps.renderMode = ParticleRenderMode.Mesh;
+        ps.mesh = mesh;
     }
 
     private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k);
