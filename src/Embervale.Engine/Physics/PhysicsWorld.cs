@@ -356,6 +356,8 @@ internal static class PhysicsWorld
         {
             int i = movingIds[n];
             var c = colliders[i]!;
+            // One whose object is to be destroyed at the end of the frame has left its contacts already.
+            if (c.gameObject.pendingDestroy) continue;
             var body = bodyOf[i];
             ref readonly var s = ref shapes[i];
             int layer = c.gameObject.layer;
@@ -369,6 +371,7 @@ internal static class PhysicsWorld
                 if (otherBody is not null && j < i) continue;
                 if (otherBody == body) continue;
                 var other = colliders[j]!;
+                if (other.gameObject.pendingDestroy) continue;
                 if (LayersIgnored(layer, other.gameObject.layer)) continue;
                 bool trigger = c.isTrigger || other.isTrigger;
                 bool touching = trigger
