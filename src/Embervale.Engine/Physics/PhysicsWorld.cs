@@ -259,8 +259,8 @@ internal static class PhysicsWorld
         public Vector3 point, normalTowardA, velocityOfBRelativeToA;
     }
 
-    private static ulong[] prevKeys = new ulong[64], curKeys = new ulong[64];
-    private static Pair[] prevPairs = new Pair[64], curPairs = new Pair[64];
+    private static ulong[] prevKeys = new ulong[256], curKeys = new ulong[256];
+    private static Pair[] prevPairs = new Pair[256], curPairs = new Pair[256];
     private static int prevCount, curCount;
     private static ContactEvent[] events = new ContactEvent[64];
     private static int eventCount;
@@ -434,10 +434,12 @@ internal static class PhysicsWorld
         }
         // Exits first, then enters, then stays; pair order within each.
         SortEventsByKind();
+        int stale = prevCount;
         (prevKeys, curKeys) = (curKeys, prevKeys);
         (prevPairs, curPairs) = (curPairs, prevPairs);
         prevCount = curCount;
-        Array.Clear(curPairs, 0, curCount);
+        // The last step's pairs must not keep their colliders alive.
+        Array.Clear(curPairs, 0, stale);
         curCount = 0;
     }
 
