@@ -285,7 +285,7 @@ internal sealed class NavGrid
         float x0 = originX + i * cell, z0 = originZ + j * cell;
         // Just inside the square, so the point found maps back to this cell.
         const float inset = 1e-4f;
-        var q = new Vector3(Math.Clamp(p.X, x0 + inset, x0 + cell - inset), h, Math.Clamp(p.Z, z0 + inset, z0 + cell - inset));
+        var q = new Vector3(Math.Clamp(p.X, x0, x0 + cell - inset), h, Math.Clamp(p.Z, z0, z0 + cell - inset));
         float d2 = Vector3.DistanceSquared(p, q);
         if (d2 < best2)
         {
