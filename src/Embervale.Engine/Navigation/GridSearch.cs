@@ -24,7 +24,13 @@ internal sealed class GridSearch
     public void Attach(NavGrid baked)
     {
         grid = baked;
-        int n = baked.Count;
+        for (int k = 0; k < fields.Length; k++) fields[k].destination = -1;
+    }
+
+    // The path buffers come with the first path search, not with the bake.
+    private void EnsureBuffers()
+    {
+        int n = grid.Count;
         if (g.Length != n)
         {
             g = new float[n];
@@ -33,7 +39,6 @@ internal sealed class GridSearch
             closed = new int[n];
             stamp = 0;
         }
-        for (int k = 0; k < fields.Length; k++) fields[k].destination = -1;
     }
 
     private float Octile(int a, int b)
@@ -46,6 +51,7 @@ internal sealed class GridSearch
     /// <summary>A* from one walkable cell to another; the corners go into <paramref name="corners"/>. False: the goal was not reached (the path ends nearest to it).</summary>
     public bool FindPath(Vector3 from, int start, Vector3 to, int goal, List<Vector3> corners)
     {
+        EnsureBuffers();
         if (++stamp == int.MaxValue)
         {
             Array.Clear(seen);
