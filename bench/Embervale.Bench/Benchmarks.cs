@@ -14,6 +14,7 @@ internal static class Benchmarks
         new("engine.frame", EngineFrame.Run),
         new("engine.view", EngineView.Run),
         new("engine.copy", EngineCopy.Run),
+        new("world.particles", WorldParticles.Run),
     ];
 
     /// <summary>Writes one figure as "name: value unit".</summary>
