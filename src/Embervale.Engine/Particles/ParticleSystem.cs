@@ -132,6 +132,14 @@ public struct Particle
 /// <see cref="Stop"/>, the system stays playing until its last particle dies. With
 /// <c>main.playOnAwake</c> a system plays each time it becomes enabled and live; switched off it
 /// stops and loses its particles.</para>
+/// <para>Space: in World a particle keeps going from where it left; in Local it keeps its place
+/// and heading in the object's frame (position and rotation), so it moves and turns with the
+/// object. With <c>main.scaleWithTransform</c> the object's scale sizes the shape and the start
+/// speeds at emission, and the drawn sizes every step.</para>
+/// <para>Collision: each particle's move in a step is a ray cast against the colliders of
+/// <c>collision.collidesWith</c> (triggers ignored); a hit puts the particle at the surface and
+/// turns its speed into the surface back by the bounce. Each object hit in a step hears of this
+/// system's object once, and this object's behaviours of it once, after the step.</para>
 /// <para>Pooled: the particle buffer is made on the first play, sized for what the settings
 /// emit, grows at most to <c>main.maxParticles</c> and is then reused, so a warm system plays
 /// and steps without allocating. A copy gets its own modules and starts stopped and empty.</para>
