@@ -175,7 +175,7 @@ public class ParticleMotionTests : ParticleTest
     [Fact]
     public void Gravity_pulls_by_the_modifier_times_the_worlds_gravity()
     {
-        Physics.gravity = new Vector3(0, -10, 0);
+        Engine.Physics.gravity = new Vector3(0, -10, 0);
         var ps = Fx(p =>
         {
             p.main.startSpeed = 0f;
