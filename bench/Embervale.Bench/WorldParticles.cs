@@ -3,7 +3,7 @@ using Embervale.Engine;
 
 namespace Embervale.Bench;
 
-/// <summary>2,000 live particles from eight fountains raining on a stage of 60 ground tiles and 100 props.</summary>
+/// <summary>2,000 live particles from eight fountains raining on a stage of 60 ground tiles and 100 props, each move a ray cast.</summary>
 internal static class WorldParticles
 {
     private const int Fountains = 8;
@@ -12,9 +12,6 @@ internal static class WorldParticles
     private const int TilesX = 6;
     private const int TilesZ = 10;
     private const int Props = 100;
-
-    // Off until ray casts exist; then every particle's move is a ray cast against the stage.
-    private const bool Collide = false;
 
     public static void Run(bool smoke) => Benchmarks.RunScene("world.particles", () => Build(smoke ? 1 : Fountains), frames: 2000, smoke);
 
@@ -57,7 +54,7 @@ internal static class WorldParticles
             ps.shape.radius = 0.3f;
             ps.sizeOverLifetime.enabled = true;
             ps.colorOverLifetime.enabled = true;
-            ps.collision.enabled = Collide;
+            ps.collision.enabled = true;
             ps.collision.collidesWith = (1 << 8) | (1 << 9);
             ps.collision.bounce = 0.3f;
             go.AddComponent<HitCounter>();
