@@ -20,6 +20,8 @@ internal sealed class LaunchOptions
                               90% of the monitor's height)
           --frames N          quit cleanly after N frames
           --screenshot PATH   write a PNG of the last frame before quitting
+          --stats             draw as fast as possible (no frame cap) and print the median
+                              frame time and frames per second at exit
           --seed N            seed of the random source, for a repeatable run
           --scene NAME        after start-up, open another scene (in any letter case):
                               {Plain}
@@ -40,6 +42,7 @@ internal sealed class LaunchOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? Seed { get; private set; }
+    public bool Stats { get; private set; }
     public string? Scene { get; private set; }
     public Kestrin.AdOutcome? Ads { get; private set; }
     public int? Stage { get; private set; }
@@ -65,6 +68,7 @@ internal sealed class LaunchOptions
                 case "--window": o.Window = ParseSize(Value()); break;
                 case "--frames": o.Frames = ParsePositive(a, Value()); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--stats": o.Stats = true; break;
                 case "--seed": o.Seed = ParseInt(a, Value()); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--ads": o.Ads = ParseAds(Value()); break;
