@@ -32,7 +32,11 @@ public class Cogwheel : Obstacle
             break;
         }
         wheel = transform.Find(WheelName);
-        if (wheel?.GetComponentInChildren<Renderer>() is { } r) wheelRadius = MathF.Max(0.1f, r.bounds.extents.Y);
+        if (wheel is null) return;
+        if (wheel.GetComponentInChildren<Renderer>() is { } r) wheelRadius = MathF.Max(0.1f, r.bounds.extents.Y);
+        // The wheel rolls along its own z: turn it onto its track.
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (flat.LengthSquared() > 1e-6f) wheel.rotation = GameMath.LookRotation(Vector3.Normalize(flat));
     }
 
     public override IEnumerator BattleRoutine()
