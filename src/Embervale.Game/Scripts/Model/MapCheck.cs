@@ -56,7 +56,8 @@ public static class MapCheck
 
     private sealed class Checker(Map map, string file, List<MapFault> faults)
     {
-        private readonly List<(string marker, Vector3 position)> places = new();
+        // Every marker's place; a cogwheel starts 0.3 off its rail cell by design, so that pair may be close.
+        private readonly List<(string marker, Vector3 position, ObstacleType kind)> places = new();
 
         private void Fault(string marker, string problem) => faults.Add(new MapFault(file, marker, problem));
 
@@ -69,7 +70,7 @@ public static class MapCheck
             bool buildable = CheckGrounds() & CheckProps();
             var heroes = map.GetComponentsInChildren<MapEditor.Hero>();
             if (heroes.Length != 1) Fault("hero", $"the map has {heroes.Length} hero markers; it needs exactly one");
-            foreach (var h in heroes) places.Add((Marker(h), h.transform.position));
+            foreach (var h in heroes) places.Add((Marker(h), h.transform.position, ObstacleType.None));
             var enemies = CheckEnemies();
             var (rails, cogwheels) = CheckObstacles();
             CheckPlaces();
@@ -147,7 +148,7 @@ public static class MapCheck
                     Fault(Marker(p), $"there is no prop \"{p.name}\"");
                     ok = false;
                 }
-                places.Add((Marker(p), p.transform.position + new Vector3(0f, 0.5f, 0f)));
+                places.Add((Marker(p), p.transform.position + new Vector3(0f, 0.5f, 0f), ObstacleType.None));
             }
             return ok;
         }
@@ -178,7 +179,7 @@ public static class MapCheck
                         var p = origin + new Vector3(2f * j, 0f, 2f * k);
                         var name = size.X * size.Y > 1 ? $"{Marker(e)} (enemy {j},{k})" : Marker(e);
                         records.Add((name, p));
-                        places.Add((name, p));
+                        places.Add((name, p, ObstacleType.None));
                     }
                 }
             }
@@ -205,7 +206,7 @@ public static class MapCheck
                 var p = o.transform.position;
                 if (o.GetType() == ObstacleType.Cogwheel_Rail) rails.Add((Marker(o), p));
                 else if (o.GetType() == ObstacleType.Cogwheel) cogwheels.Add((Marker(o), p));
-                places.Add((Marker(o), p));
+                places.Add((Marker(o), p, o.GetType()));
             }
             foreach (var (marker, p) in cogwheels)
             {
@@ -222,6 +223,8 @@ public static class MapCheck
             {
                 for (int b = a + 1; b < places.Count; b++)
                 {
+                    var kinds = (places[a].kind, places[b].kind);
+                    if (kinds is (ObstacleType.Cogwheel, ObstacleType.Cogwheel_Rail) or (ObstacleType.Cogwheel_Rail, ObstacleType.Cogwheel)) continue;
                     if (Vector3.Distance(places[a].position, places[b].position) < SamePlace)
                     {
                         Fault(places[a].marker, $"stands in the same place as {places[b].marker} (closer than {SamePlace})");
