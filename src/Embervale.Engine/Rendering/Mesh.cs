@@ -66,8 +66,10 @@ public sealed class Mesh
             bounds = new Bounds(Vector3.Zero, Vector3.Zero);
             return;
         }
-        bounds = LocalBoundsOf(parts[0].shape).Transformed(parts[0].Matrix);
-        for (int i = 1; i < parts.Length; i++) bounds.Encapsulate(LocalBoundsOf(parts[i].shape).Transformed(parts[i].Matrix));
+        // Grown in a local: the property hands out copies, so growing it in place would change nothing.
+        var box = LocalBoundsOf(parts[0].shape).Transformed(parts[0].Matrix);
+        for (int i = 1; i < parts.Length; i++) box.Encapsulate(LocalBoundsOf(parts[i].shape).Transformed(parts[i].Matrix));
+        bounds = box;
     }
 
     public static Mesh Composite(string name, params MeshPart[] parts)

@@ -113,3 +113,18 @@ public class MaterialTests : EngineTest
         Assert.Equal(1, r.materialCount);
     }
 }
+
+public class MeshBoundsTests
+{
+    [Fact]
+    public void A_composite_mesh_is_bounded_by_all_of_its_parts()
+    {
+        var tree = Mesh.Composite("Tree",
+            new MeshPart(MeshShape.Cylinder, new System.Numerics.Vector3(0f, 1f, 0f), new System.Numerics.Vector3(0.4f, 1f, 0.4f)),
+            new MeshPart(MeshShape.Sphere, new System.Numerics.Vector3(0.5f, 4f, 0f), new System.Numerics.Vector3(3f, 3f, 3f)));
+        Assert.Equal(-1f, tree.bounds.min.X, 4);
+        Assert.Equal(2f, tree.bounds.max.X, 4);
+        Assert.Equal(0f, tree.bounds.min.Y, 4);
+        Assert.Equal(5.5f, tree.bounds.max.Y, 4);
+    }
+}
