@@ -48,9 +48,10 @@ public class StageBuildTests : GameTest
         Assert.True(NavMesh.hasData);
 
         var hero = GameObject.Find(GamePlayScene.HeroName)!;
-        Assert.Equal(new Vector3(1f, 0.5f, 2f), hero.transform.position);
+        // Where the marker puts him, on the surface his agent keeps him on.
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 2f), hero.transform.position) < 1e-4f);
         var rig = EngineObject.FindObjectOfType<CameraMan>()!;
-        Assert.Equal(hero.transform.position, rig.transform.position);
+        Assert.True(Vector3.Distance(hero.transform.position, rig.transform.position) < 1e-4f);
         Assert.Same(Camera.main, rig.cam);
         Assert.Equal(Config.Instance.cameraView, rig.cam!.fieldOfView);
         // The camera looks at the hero from behind and above, the hero in the lower half, the stage ahead above him.
@@ -71,5 +72,26 @@ public class StageBuildTests : GameTest
         Assert.Contains("Stage_5.json", e.Message);
         Assert.Contains("marker \"Bridge\"", e.Message);
         Assert.Contains("no \"_\"", e.Message);
+    }
+
+    [Fact]
+    public void The_hero_stand_in_walks_with_the_desktop_direction_and_stops_at_the_edge_of_the_ground()
+    {
+        WriteMaps(DataDir, ("Stage_5", StageFixture.Map(Stage)));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+        Frames(1);
+        var hero = GameObject.Find(GamePlayScene.HeroName)!.transform;
+        var start = hero.position;
+
+        Input.SetDirection(new Vector2(0f, 1f));
+        Frames(30);
+        Assert.InRange(hero.position.Z - start.Z, 4f, 6f);
+        Assert.Equal(start.X, hero.position.X, 3);
+
+        // Backwards off the near edge of the ground (z = -7.5): he stops on it.
+        Input.SetDirection(new Vector2(0f, -1f));
+        Frames(120);
+        Assert.InRange(hero.position.Z, -7.5f, -6f);
+        Assert.True(NavMesh.SamplePosition(hero.position, out _, 0.1f, NavMesh.AllAreas));
     }
 }

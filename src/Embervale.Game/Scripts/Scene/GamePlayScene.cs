@@ -93,6 +93,23 @@ public class GamePlayScene : Behaviour
         var collider = hero.AddComponent<CapsuleCollider>();
         collider.center = new Vector3(0f, 1f, 0f);
         hero.AddComponent<StandInLabel>().text = HeroName;
+        var agent = hero.AddComponent<NavMeshAgent>();
+        agent.speed = Config.Instance.heroMoveSpeed;
+        agent.updateRotation = false;
+        hero.AddComponent<HeroStandIn>().agent = agent;
         return hero;
+    }
+}
+
+/// <summary>Walks the hero's stand-in over the stage with the desktop direction, so a stage can be looked over before the hero exists.</summary>
+public class HeroStandIn : Behaviour
+{
+    public NavMeshAgent? agent;
+
+    protected override void Update()
+    {
+        var d = Input.direction;
+        if (agent is null || d == Vector2.Zero) return;
+        agent.Move(new Vector3(d.X, 0f, d.Y) * (agent.speed * Time.deltaTime));
     }
 }
