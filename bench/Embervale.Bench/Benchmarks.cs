@@ -14,6 +14,8 @@ internal static class Benchmarks
         new("engine.frame", EngineFrame.Run),
         new("engine.view", EngineView.Run),
         new("engine.copy", EngineCopy.Run),
+        new("world.bake", WorldNav.RunBake),
+        new("world.chase300", WorldNav.RunChase),
     ];
 
     /// <summary>Writes one figure as "name: value unit".</summary>

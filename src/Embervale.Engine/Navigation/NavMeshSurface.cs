@@ -2,9 +2,11 @@ namespace Embervale.Engine;
 
 /// <summary>Bakes the walkable surface over what lies under its object.</summary>
 /// <remarks>
-/// Walkable: the tops of solid colliders on <see cref="walkableLayers"/>. Cut out, with a margin
-/// of <see cref="agentRadius"/>: solid colliders on <see cref="blockingLayers"/>. Everything baked
-/// is area 0, "Default".
+/// Walkable: the tops of solid colliders on <see cref="walkableLayers"/> under this object; a
+/// cell is walkable where its centre lies over one, at the highest such top. Cut out, with a
+/// margin of <see cref="agentRadius"/>: solid colliders on <see cref="blockingLayers"/> anywhere
+/// in the live world that reach into the walking band above a cell. Everything baked is area 0,
+/// "Default". The baked surface goes when this component's object leaves play.
 /// </remarks>
 public sealed class NavMeshSurface : Behaviour
 {
@@ -16,5 +18,7 @@ public sealed class NavMeshSurface : Behaviour
     public float cellSize = 0.5f;
 
     /// <summary>Bakes now, replacing any surface baked before.</summary>
-    public void BuildNavMesh() => throw new NotImplementedException();
+    public void BuildNavMesh() => NavMesh.Bake(this);
+
+    internal override void OnDetachedLive() => NavMesh.SurfaceGone(this);
 }

@@ -12,11 +12,36 @@ public abstract class Collider : Component
 {
     private bool enabledFlag = true;
 
+    // Place in the physics world while live and enabled (-1: outside it), and the registration's number, which orders contacts.
+    internal int worldSlot = -1;
+    internal int serial;
+
     /// <summary>Off: no query or contact sees it.</summary>
     public bool enabled
     {
         get => enabledFlag;
-        set => enabledFlag = value;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (!awoken || IsDestroyed || !gameObject.IsLive || !gameObject.activeInHierarchy) return;
+            if (value) PhysicsWorld.Add(this);
+            else PhysicsWorld.Remove(this);
+        }
+    }
+
+    internal override void OnAttachedLive()
+    {
+        if (enabledFlag) PhysicsWorld.Add(this);
+    }
+
+    internal override void OnDetachedLive() => PhysicsWorld.Remove(this);
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        worldSlot = -1;
+        serial = 0;
     }
 
     /// <summary>A trigger reports overlaps instead of stopping things.</summary>

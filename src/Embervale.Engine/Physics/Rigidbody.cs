@@ -33,6 +33,26 @@ public sealed class Rigidbody : Component
     /// <summary>Velocity lost per second, as a fraction (0: none).</summary>
     public float drag;
 
+    // Physics-world bookkeeping: the slot while live, forces waiting for the next step, and how fast the body really moved.
+    internal int worldSlot = -1;
+    internal Vector3 pendingAcceleration;
+    internal Vector3 lastPosition;
+    internal bool hasLastPosition;
+    internal Vector3 pointVelocity;
+
+    internal override void OnAttachedLive() => PhysicsWorld.Add(this);
+
+    internal override void OnDetachedLive() => PhysicsWorld.Remove(this);
+
+    internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        worldSlot = -1;
+        pendingAcceleration = Vector3.Zero;
+        hasLastPosition = false;
+        pointVelocity = Vector3.Zero;
+    }
+
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Physics.AddForce(this, force, mode);
 
     /// <summary>Pushes the body away from a point, weaker with distance, nothing beyond the radius.</summary>
