@@ -16,6 +16,7 @@ internal static class Benchmarks
         new("engine.copy", EngineCopy.Run),
         new("world.bake", WorldNav.RunBake),
         new("world.chase300", WorldNav.RunChase),
+        new("world.particles", WorldParticles.Run),
     ];
 
     /// <summary>Writes one figure as "name: value unit".</summary>

@@ -213,6 +213,8 @@ internal static class Lifecycle
             {
                 Disable(b);
                 b.StopAllCoroutines();
+                // Engine behaviours listed while live (renderers, agents, systems) leave their lists too.
+                if (go.activeInHierarchy) b.OnDetachedLive();
                 Runtime.RunHook(b, static x => x.CallOnDestroy());
             }
         }

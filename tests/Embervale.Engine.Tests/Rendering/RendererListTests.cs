@@ -24,4 +24,15 @@ public class RendererListTests : EngineTest
         Frames(1);
         Assert.Equal(["b", "a"], Names());
     }
+
+    [Fact]
+    public void A_renderer_destroyed_on_its_own_leaves_the_list_and_its_object_lives_on()
+    {
+        var a = new GameObject("a").AddComponent<Renderer>();
+        var b = new GameObject("b").AddComponent<Renderer>();
+        EngineObject.Destroy(a);
+        Frames(1);
+        Assert.Equal(["b"], Names());
+        Assert.False(a.gameObject.IsDestroyed);
+    }
 }
