@@ -210,7 +210,8 @@ public static class EffectTemplates
         main.startColor = new MinMaxGradient(l.colorA, l.colorB);
         main.gravityModifier = l.gravity;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
-        main.maxParticles = l.rate > 0f ? Math.Min(MaxBurst, (int)MathF.Ceiling(l.rate * l.lifeMax) + 2) : Math.Max(1, l.count);
+        // At least 8: the particle buffer's first sizing refuses a smaller cap.
+        main.maxParticles = Math.Max(8, l.rate > 0f ? Math.Min(MaxBurst, (int)MathF.Ceiling(l.rate * l.lifeMax) + 2) : l.count);
 
         var emission = ps.emission;
         emission.rateOverTime = l.rate;
