@@ -20,6 +20,8 @@ public static class GameSetup
         (new(GalleryScene.Name, false), GalleryScene.Build),
         (new(Cheat.SceneName, true), Cheat.Build),
         (new(MapTester.SceneName, true), MapTester.Build),
+        (new(StageStressScene.Name, true), StageStressScene.Build),
+        (new(StageArtGallery.Name, true), StageArtGallery.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>

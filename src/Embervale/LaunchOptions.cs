@@ -20,11 +20,16 @@ internal sealed class LaunchOptions
                               90% of the monitor's height)
           --frames N          quit cleanly after N frames
           --screenshot PATH   write a PNG of the last frame before quitting
+          --stats             draw as fast as possible (no frame cap) and print the median
+                              frame time and frames per second at exit
           --seed N            seed of the random source, for a repeatable run
           --scene NAME        after start-up, open another scene (in any letter case):
                               {Plain}
                               and with --dev {Dev}
-          --stage N           with --dev --scene MapTester: the stage to start at
+          --stage N           with --dev: open the map tester, which starts the game at
+                              stage N (through start-up, on the developer save file)
+          --check-maps        build every stage map (Stage_1 to Stage_100) without a window,
+                              print one line per fault and a summary; exit 1 if any
           --ads OUTCOME       every advertisement ends at once: success, cancel, fail, noready
                               or nonet (headless runs default to success)
           --help              show this text
@@ -40,10 +45,12 @@ internal sealed class LaunchOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? Seed { get; private set; }
+    public bool Stats { get; private set; }
     public string? Scene { get; private set; }
     public Kestrin.AdOutcome? Ads { get; private set; }
     public int? Stage { get; private set; }
     public bool Help { get; private set; }
+    public bool CheckMaps { get; private set; }
 
     /// <summary>Parses the arguments; a mistake throws with a message for the player.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -65,10 +72,12 @@ internal sealed class LaunchOptions
                 case "--window": o.Window = ParseSize(Value()); break;
                 case "--frames": o.Frames = ParsePositive(a, Value()); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--stats": o.Stats = true; break;
                 case "--seed": o.Seed = ParseInt(a, Value()); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--ads": o.Ads = ParseAds(Value()); break;
                 case "--stage": o.Stage = ParsePositive(a, Value()); break;
+                case "--check-maps": o.CheckMaps = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option {a}");
             }
@@ -76,6 +85,8 @@ internal sealed class LaunchOptions
         if (o.ScreenshotPath is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Stage is not null && !o.Dev) throw new UsageException("--stage needs --dev (it is for the developer scene MapTester)");
         if (o.Scene is { } asked) o.Scene = SceneNamed(asked, o.Dev);
+        // A stage asked for on its own is the map tester's to open.
+        else if (o.Stage is not null) o.Scene = Project.Scene.MapTester.SceneName;
         return o;
     }
 

@@ -26,6 +26,8 @@ internal static class Program
             return 0;
         }
 
+        if (options.CheckMaps) return MapChecks.Run(options);
+
         // Before anything is written: a run that cannot open its window leaves the last run's log alone.
         (int width, int height) windowSize = (Screen.DefaultWidth, Screen.DefaultHeight);
         if (!options.Headless)

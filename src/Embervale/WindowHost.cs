@@ -24,8 +24,9 @@ internal static class WindowHost
         {
             Raylib.SetWindowMinSize(240, 240);
             Raylib.SetExitKey(KeyboardKey.Escape);
-            Raylib.SetTargetFPS(60);
-            Time.targetFrameRate = 60;
+            // --stats measures what the machine can draw, so nothing holds a frame back.
+            Raylib.SetTargetFPS(options.Stats ? 0 : 60);
+            Time.targetFrameRate = options.Stats ? 0 : 60;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             return Loop(options, scene);
         }
@@ -62,7 +63,8 @@ internal static class WindowHost
         DesktopInput.Start();
         SceneManager.LoadSceneNow(scene);
 
-        int appliedFrameRate = 60;
+        int appliedFrameRate = options.Stats ? 0 : 60;
+        var stats = options.Stats ? new FrameStats() : null;
         var loop = new FrameLoop
         {
             // A run with a frame count steps exactly once per drawn frame, so it repeats exactly.
@@ -73,7 +75,7 @@ internal static class WindowHost
             closeRequested = () => Raylib.WindowShouldClose(),
             pollInput = () =>
             {
-                if (Time.targetFrameRate > 0 && Time.targetFrameRate != appliedFrameRate)
+                if (stats is null && Time.targetFrameRate > 0 && Time.targetFrameRate != appliedFrameRate)
                 {
                     // The game may ask for another drawing rate; the simulation step stays 1/60 s.
                     appliedFrameRate = Time.targetFrameRate;
@@ -88,9 +90,11 @@ internal static class WindowHost
             {
                 audio.Update();
                 DrawFrame(renderer, ui, drawBanner);
+                stats?.FrameEnded();
             },
         };
         loop.Run();
+        if (stats is not null) Console.Out.WriteLine(stats.Report());
 
         if (options.ScreenshotPath is { } shot) WriteScreenshot(shot);
         return 0;

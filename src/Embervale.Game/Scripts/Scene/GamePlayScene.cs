@@ -1,6 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Embervale.Engine;
-using Project.Demo;
+using Project.Model;
 
 namespace Project.Scene;
 
@@ -9,14 +10,29 @@ public class GamePlayScene : Behaviour
 {
     public const string SceneName = "GamePlay";
 
+    /// <summary>The hero stand-in's name, by which the camera rig finds it.</summary>
+    public const string HeroName = "Hero";
+
+    /// <summary>Where the camera sits from the hero and how steeply it looks down: the hero low in an upright phone screen, the stage ahead above him.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 34f, -20f);
+    public const float CameraPitch = 50f;
+
     public Camera? mainCamera;
+    public CameraMan? cameraMan;
     public Text? stageLabel;
 
     public static void Build()
     {
-        // Until the stages are built from maps, the scene shows the primitive stage.
-        var cam = DemoScene.BuildCamera();
-        DemoScene.BuildStage();
+        var rig = new GameObject("Camera Rig");
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.SetParent(rig.transform, false);
+        camGo.transform.localPosition = CameraOffset;
+        camGo.transform.localRotation = GameMath.Euler(CameraPitch, 0f, 0f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = new Color(0.55f, 0.75f, 0.95f);
+        cam.farClipPlane = 400f;
+        var man = rig.AddComponent<CameraMan>();
+        man.cam = cam;
 
         var canvas = Canvas.Create("Screens", new Vector2(1080, 1920));
         var label = UiBuild.Text(canvas.transform, "Stage", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(900, 140), "", 80, Color.white);
@@ -24,14 +40,59 @@ public class GamePlayScene : Behaviour
 
         var scene = new GameObject(nameof(GamePlayScene)).AddComponent<GamePlayScene>();
         scene.mainCamera = cam;
+        scene.cameraMan = man;
         scene.stageLabel = label;
     }
 
     protected override void Start()
     {
+        int stageLevel = Level.GetCurrentStageLevel();
         if (mainCamera) mainCamera!.fieldOfView = Config.Instance.cameraView;
-        if (stageLabel) stageLabel!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "第{0}关", Level.GetCurrentStageLevel());
-        Model.VictoryAdLoadService.LoadAd();
+        if (stageLabel) stageLabel!.text = string.Format(CultureInfo.InvariantCulture, "第{0}关", stageLevel);
+        var hero = BuildStage(stageLevel);
+        if (cameraMan)
+        {
+            cameraMan!.transform.position = hero.position;
+            cameraMan.hero = hero;
+        }
+        VictoryAdLoadService.LoadAd();
         Application.ReclaimMemory();
+    }
+
+    /// <summary>Builds the stage as a battle prepares it: map, navigation, obstacles, enemies and the hero's stand-in.</summary>
+    /// <returns>The hero stand-in.</returns>
+    /// <exception cref="ResourceException">The map or a template it needs is missing or broken; the message names the file and the marker.</exception>
+    public static Transform BuildStage(int stageLevel)
+    {
+        var map = MapLoader.LoadMap(stageLevel);
+        map.BuildGrounds();
+        map.BuildProps();
+        map.BuildNavMesh();
+        ObstacleLoader.LoadObstacles(map);
+        foreach (var enemy in map.GetEnemyContents())
+        {
+            var path = StageTemplates.EnemyPath(enemy.type, enemy.level);
+            var template = Resources.LoadTemplate(path)
+                           ?? throw new ResourceException(map.resource, $"{MapFile.Describe(map.resource, map.filePath)}: an enemy marker asks for {enemy.type} at level {enemy.level}, which has no template (\"{path}\")");
+            EngineObject.Instantiate(template, enemy.position, Quaternion.Identity);
+        }
+        return BuildHero(map.GetHeroPosition()).transform;
+    }
+
+    // A labelled capsule standing where the hero starts, until the hero himself takes the place.
+    private static GameObject BuildHero(Vector3 position)
+    {
+        var hero = new GameObject(HeroName) { layer = GameLayers.Hero };
+        hero.transform.position = position;
+        var body = new GameObject("Body") { layer = GameLayers.Hero };
+        body.transform.SetParent(hero.transform, false);
+        body.transform.localPosition = new Vector3(0f, 1f, 0f);
+        var r = body.AddComponent<Renderer>();
+        r.mesh = Mesh.Capsule;
+        r.sharedMaterial = new Material("Hero stand-in", new Color(1f, 0.95f, 0.9f));
+        var collider = hero.AddComponent<CapsuleCollider>();
+        collider.center = new Vector3(0f, 1f, 0f);
+        hero.AddComponent<StandInLabel>().text = HeroName;
+        return hero;
     }
 }

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Embervale.Engine;
+using Project;
+using Project.DataModel;
+using Project.Model;
+using Project.Scene;
+using static Embervale.Game.Tests.Model.StageFixture;
+
+namespace Embervale.Game.Tests.Model;
+
+/// <summary>The battle scene builds the stage of the stored stage level from its map.</summary>
+public class StageBuildTests : GameTest
+{
+    private static readonly string[] Stage =
+    [
+        "{ \"name\": \"Grass_1\", \"ground\": { \"size\": [2, 2] } }",
+        "{ \"name\": \"Rock_1\", \"position\": [5, 0, -3], \"props\": {} }",
+        "{ \"name\": \"Rail\", \"position\": [3, 1, 12], \"obstacle\": { \"type\": \"Cogwheel_Rail\" } }",
+        "{ \"name\": \"Rail\", \"position\": [4, 1, 12], \"obstacle\": { \"type\": \"Cogwheel_Rail\" } }",
+        "{ \"name\": \"Cogwheel\", \"position\": [2.7, 1, 12], \"obstacle\": { \"type\": \"Cogwheel\" } }",
+        "{ \"name\": \"Enemy\", \"position\": [10, 0.5, 10], \"enemy\": { \"type\": \"Speed_Monster\", \"level\": 3, \"size\": [1, 2] } }",
+        "{ \"name\": \"Boss\", \"position\": [18, 0.5, 18], \"enemy\": { \"type\": \"Boss_Monster\", \"size\": [1, 1] } }",
+        "{ \"name\": \"Hero\", \"position\": [1, 1, 2], \"hero\": {} }",
+    ];
+
+    public StageBuildTests()
+    {
+        GameSetup.Install();
+        RegisterArt();
+        Database.Connect(InitScene.DatabaseName);
+        Level.SetCurrentStageLevel(5);
+    }
+
+    [Fact]
+    public void The_battle_scene_builds_the_stage_of_the_stored_level_and_frames_the_hero()
+    {
+        WriteMaps(DataDir, ("Stage_5", StageFixture.Map(Stage)));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+        Frames(1);
+
+        var enemies = EngineObject.FindObjectsOfType<EnemyPlaceholder>();
+        Assert.Equal([(EnemyType.Speed_Monster, 3, new Vector3(10, 0.5f, 10)), (EnemyType.Speed_Monster, 3, new Vector3(10, 0.5f, 12)), (EnemyType.Boss_Monster, 1, new Vector3(18, 0.5f, 18))],
+            enemies.Select(e => (e.type, e.level, e.transform.position)));
+        Assert.All(enemies, e => Assert.Equal(GameLayers.Enemy, e.GetComponent<CapsuleCollider>()!.gameObject.layer));
+        Assert.Equal(3, EngineObject.FindObjectsOfType<Obstacle>().Length);
+        Assert.Empty(EngineObject.FindObjectsOfType<Project.MapEditor.Enemy>(includeInactive: true));
+        Assert.Empty(EngineObject.FindObjectsOfType<Project.MapEditor.Hero>(includeInactive: true));
+        Assert.True(NavMesh.hasData);
+
+        var hero = GameObject.Find(GamePlayScene.HeroName)!;
+        Assert.Equal(new Vector3(1f, 0.5f, 2f), hero.transform.position);
+        var rig = EngineObject.FindObjectOfType<CameraMan>()!;
+        Assert.Equal(hero.transform.position, rig.transform.position);
+        Assert.Same(Camera.main, rig.cam);
+        Assert.Equal(Config.Instance.cameraView, rig.cam!.fieldOfView);
+        // The camera looks at the hero from behind and above, the hero in the lower half, the stage ahead above him.
+        var view = rig.cam.WorldToViewportPoint(hero.transform.position);
+        Assert.InRange(view.X, 0.45f, 0.55f);
+        Assert.InRange(view.Y, 0.15f, 0.45f);
+        Assert.True(rig.cam.transform.position.Z < hero.transform.position.Z);
+        Assert.Equal("第5关", EngineObject.FindObjectOfType<GamePlayScene>()!.stageLabel!.text);
+    }
+
+    [Fact]
+    public void A_broken_map_stops_the_stage_naming_the_file_the_marker_and_the_fault()
+    {
+        WriteMaps(DataDir, ("Stage_5", StageFixture.Map([.. Stage, "{ \"name\": \"Bridge\", \"position\": [30, 0, 0], \"ground\": {} }"])));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+
+        var e = Assert.Throws<ResourceException>(() => Frames(1));
+        Assert.Contains("Stage_5.json", e.Message);
+        Assert.Contains("marker \"Bridge\"", e.Message);
+        Assert.Contains("no \"_\"", e.Message);
+    }
+}
