@@ -124,14 +124,14 @@ public static class EffectTemplates
             new Layer { name = "Puff", blend = ParticleBlend.Alpha, colorA = SmokeLight, colorB = Smoke, count = 8, lifeMin = 0.6f, lifeMax = 0.9f, speedMin = 0.4f, speedMax = 1f, sizeMin = 0.5f, sizeMax = 0.8f, growFrom = 0.5f, offset = new(0f, 0.3f, 0f) }),
         EffectNames.BossDeath => Make(name, 2.5f, null,
             Flash(White, 3f, 0.2f),
-            new Layer { name = "Fire", colorA = FireOrange, colorB = SparkYellow, count = 40, lifeMin = 0.5f, lifeMax = 0.9f, speedMin = 2f, speedMax = 5f, sizeMin = 0.5f, sizeMax = 1f, radius = 0.8f },
+            new Layer { name = "Fire", blend = ParticleBlend.Alpha, colorA = FireOrange, colorB = FireRed, count = 40, lifeMin = 0.5f, lifeMax = 0.9f, speedMin = 2f, speedMax = 5f, sizeMin = 0.5f, sizeMax = 1f, radius = 0.8f },
             new Layer { name = "Sparks", colorA = DeathPurple, colorB = Violet, count = 30, lifeMin = 0.6f, lifeMax = 1f, speedMin = 6f, speedMax = 10f, sizeMin = 0.1f, sizeMax = 0.2f, gravity = 1f },
             new Layer { name = "Smoke", blend = ParticleBlend.Alpha, colorA = Smoke, colorB = SmokeLight, count = 20, lifeMin = 1.2f, lifeMax = 1.8f, speedMin = 0.6f, speedMax = 1.5f, sizeMin = 1f, sizeMax = 1.8f, radius = 0.8f, growFrom = 0.5f, delay = 0.1f, offset = new(0f, 0.5f, 0f) }),
         EffectNames.CoinBurst => Make(name, 1f, SoundBank.Coin,
             Flash(GoldPale, 0.6f, 0.1f),
             new Layer { name = "Sparkles", colorA = Gold, colorB = GoldPale, count = 24, lifeMin = 0.5f, lifeMax = 0.8f, speedMin = 2f, speedMax = 4f, sizeMin = 0.06f, sizeMax = 0.14f, shape = ParticleSystemShapeType.Cone, coneAngle = 35f, facing = GameMath.Up, gravity = 0.6f }),
         EffectNames.BreathImpact => Make(name, 0.8f, null,
-            new Layer { name = "Flames", colorA = FireRed, colorB = FireOrange, count = 16, lifeMin = 0.25f, lifeMax = 0.45f, speedMin = 1.5f, speedMax = 3f, sizeMin = 0.3f, sizeMax = 0.55f, shape = ParticleSystemShapeType.Cone, coneAngle = 30f, facing = GameMath.Up },
+            new Layer { name = "Flames", blend = ParticleBlend.Alpha, colorA = FireRed, colorB = FireOrange, count = 16, lifeMin = 0.25f, lifeMax = 0.45f, speedMin = 1.5f, speedMax = 3f, sizeMin = 0.3f, sizeMax = 0.55f, shape = ParticleSystemShapeType.Cone, coneAngle = 30f, facing = GameMath.Up },
             new Layer { name = "Smoke", blend = ParticleBlend.Alpha, colorA = Smoke, colorB = SmokeLight, count = 6, lifeMin = 0.5f, lifeMax = 0.8f, speedMin = 0.5f, speedMax = 1f, sizeMin = 0.4f, sizeMax = 0.7f, growFrom = 0.5f, delay = 0.1f, offset = new(0f, 0.3f, 0f) }),
         EffectNames.WaterImpact => Make(name, 0.9f, null,
             new Layer { name = "Splash", blend = ParticleBlend.Alpha, colorA = WaterBlue, colorB = WaterLight, count = 18, lifeMin = 0.4f, lifeMax = 0.6f, speedMin = 3f, speedMax = 5f, sizeMin = 0.12f, sizeMax = 0.25f, shape = ParticleSystemShapeType.Cone, coneAngle = 35f, facing = GameMath.Up, gravity = 1.5f },
@@ -164,8 +164,10 @@ public static class EffectTemplates
     // Fire and sparks over dark smoke; the scale grows sizes, speeds and counts (counts capped per burst).
     private static Layer[] ExplosionLayers(float scale) =>
     [
-        Flash(FlashYellow, 2.2f * scale, 0.15f),
-        new Layer { name = "Fire", colorA = FireOrange, colorB = SparkYellow, count = Count(20, scale), lifeMin = 0.35f, lifeMax = 0.6f, speedMin = 1.5f * scale, speedMax = 3.5f * scale, sizeMin = 0.6f * scale, sizeMax = 1.1f * scale, radius = 0.3f * scale },
+        Flash(FlashYellow, 1.6f * scale, 0.12f),
+        // Fire blended over the scene keeps its orange on bright ground, where added light would wash out to white.
+        new Layer { name = "Fire", blend = ParticleBlend.Alpha, colorA = FireOrange, colorB = FireRed, count = Count(18, scale), lifeMin = 0.35f, lifeMax = 0.6f, speedMin = 1.5f * scale, speedMax = 3.5f * scale, sizeMin = 0.6f * scale, sizeMax = 1.1f * scale, radius = 0.3f * scale },
+        new Layer { name = "Core", colorA = SparkYellow, colorB = FireOrange, count = Count(8, scale), lifeMin = 0.2f, lifeMax = 0.35f, speedMin = 0.5f * scale, speedMax = 1.5f * scale, sizeMin = 0.5f * scale, sizeMax = 0.8f * scale, radius = 0.2f * scale },
         new Layer { name = "Embers", colorA = FireRed, colorB = SparkOrange, count = Count(12, scale), lifeMin = 0.5f, lifeMax = 0.8f, speedMin = 5f * scale, speedMax = 9f * scale, sizeMin = 0.08f, sizeMax = 0.16f, gravity = 1f },
         new Layer { name = "Smoke", blend = ParticleBlend.Alpha, colorA = Smoke, colorB = SmokeLight, count = Count(10, scale), lifeMin = 0.9f, lifeMax = 1.4f, speedMin = 0.5f, speedMax = 1.2f * scale, sizeMin = 0.8f * scale, sizeMax = 1.4f * scale, radius = 0.4f * scale, growFrom = 0.5f, delay = 0.08f, offset = new(0f, 0.4f * scale, 0f) },
     ];
