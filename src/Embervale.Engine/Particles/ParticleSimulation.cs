@@ -71,7 +71,8 @@ public sealed partial class ParticleSystem
             est += burst * (main.loop ? MathF.Ceiling(life / duration) : 1f);
         }
         if (!float.IsFinite(est)) return cap;
-        return (int)Math.Clamp(MathF.Ceiling(est * 1.1f) + 4f, 8f, cap);
+        // A cap below the usual floor wins: a system limited to a few particles never holds more.
+        return (int)Math.Clamp(MathF.Ceiling(est * 1.1f) + 4f, MathF.Min(8f, cap), cap);
     }
 
     // A local-space system keeps each particle in the object's frame; switching spaces carries the particles over.

@@ -10,12 +10,14 @@ public class ParticlePlayTests : ParticleTest
     [InlineData(30f, 120, 60)]
     [InlineData(7.5f, 240, 30)]
     [InlineData(1000f, 60, 250)]
-    public void Rate_over_time_emits_exactly_rate_times_seconds_up_to_the_cap(float rate, int frames, int expected)
+    [InlineData(1000f, 60, 3, 3)]
+    [InlineData(1000f, 60, 1, 1)]
+    public void Rate_over_time_emits_exactly_rate_times_seconds_up_to_the_cap(float rate, int frames, int expected, int cap = 250)
     {
         var ps = Fx(p =>
         {
             p.emission.rateOverTime = rate;
-            p.main.maxParticles = 250;
+            p.main.maxParticles = cap;
         });
         ps.Play();
         Frames(frames);
