@@ -33,6 +33,7 @@ public static class GameStatics
         new(typeof(Intent), Intent.Reset),
         new(typeof(MapTester), MapTester.Reset),
         new(typeof(InitScene), InitScene.Reset),
+        new(typeof(StandInLabel), StandInLabel.Reset),
     ];
 
     /// <summary>Hands the list to the runtime, so <see cref="Runtime.Reset"/> covers the game too.</summary>

@@ -29,22 +29,55 @@ public class StandInLabel : Behaviour
         // Made on the live object: a template stays free of screens.
         canvas = Canvas.Create(name + " label", new Vector2(1080f, 1920f), order: -10);
         canvas.transform.SetParent(transform, false);
-        label = UiBuild.Text(canvas.transform, "Label", Vector2.Zero, Vector2.Zero, new Vector2(400f, 60f), text, 34f, Color.white);
+        label = UiBuild.Text(canvas.transform, "Label", Vector2.Zero, Vector2.Zero, new Vector2(400f, 60f), text, FontSize, Color.white);
         label.outlineColor = new Color(0f, 0f, 0f, 0.85f);
         Place();
     }
 
     protected override void LateUpdate() => Place();
 
+    // Labels already placed this frame, in canvas units: a label that would cover one of them
+    // stays hidden, so a crowd shows one readable name per clump instead of a smear of letters.
+    private static readonly List<Rect> Placed = new(64);
+    private static int placedFrame = -1;
+
+    private const float FontSize = 34f;
+
+    internal static void Reset()
+    {
+        Placed.Clear();
+        placedFrame = -1;
+    }
+
     private void Place()
     {
         if (label is null || canvas is null) return;
         var cam = Camera.main;
         if (cam is null) return;
+        if (placedFrame != Time.frameCount)
+        {
+            placedFrame = Time.frameCount;
+            Placed.Clear();
+        }
         var screen = cam.WorldToScreenPoint(transform.position + new Vector3(0f, height, 0f));
-        bool inFront = screen.Z > 0f;
-        if (label.enabled != inFront) label.enabled = inFront;
         float scale = canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
-        label.rectTransform.anchoredPosition = new Vector2(screen.X, screen.Y) / scale;
+        var at = new Vector2(screen.X, screen.Y) / scale;
+        // Wide enough for the letters of the name at this size, with a little air.
+        float width = text.Length * FontSize * 0.56f + 16f;
+        var box = new Rect(at.X - width / 2f, at.Y - FontSize * 0.6f, width, FontSize * 1.2f);
+        bool show = screen.Z > 0f && !Overlaps(box);
+        if (show) Placed.Add(box);
+        if (label.enabled != show) label.enabled = show;
+        label.rectTransform.anchoredPosition = at;
+    }
+
+    private static bool Overlaps(Rect box)
+    {
+        for (int i = 0; i < Placed.Count; i++)
+        {
+            var o = Placed[i];
+            if (box.xMin < o.xMax && o.xMin < box.xMax && box.yMin < o.yMax && o.yMin < box.yMax) return true;
+        }
+        return false;
     }
 }
