@@ -64,7 +64,8 @@ public static class DemoScene
         orb.gameObject.AddComponent<Orbit>().centre = new Vector3(4f, 1f, 4f);
     }
 
-    private static Renderer Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)
+    /// <summary>A primitive with its own flat-coloured material, for the developer scenes.</summary>
+    internal static Renderer Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)
     {
         var go = new GameObject(name);
         go.transform.position = position;

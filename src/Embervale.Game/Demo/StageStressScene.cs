@@ -201,16 +201,8 @@ public static class StageStressScene
         }
     }
 
-    private static Renderer Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<Renderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = new Material(name, color);
-        return r;
-    }
+    private static Renderer Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale) =>
+        DemoScene.Shape(name, mesh, color, position, scale);
 
     /// <summary>Walks a circle, as a chasing enemy moves every frame.</summary>
     private sealed class Wander : Behaviour
