@@ -22,6 +22,7 @@ public static class GameSetup
         (new(MapTester.SceneName, true), MapTester.Build),
         (new(StageStressScene.Name, true), StageStressScene.Build),
         (new(StageArtGallery.Name, true), StageArtGallery.Build),
+        (new(EffectGallery.Name, true), EffectGallery.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>

@@ -42,9 +42,10 @@ internal sealed class MeshLibrary : IDisposable
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
-            var m = p.Matrix;
+            var m = p.Matrix * world;
             var colour = p.color is { } own ? own * tint : tint;
-            into.AppendShape(p.shape, m * world, GeometryBuffer.ToBytes(colour), Primitives.SegmentsFor(Primitives.SizeOf(m) * scale));
+            // Sized as placed: a round part of a scaled-up object (a ground tile's drift) needs the segments of its drawn size.
+            into.AppendShape(p.shape, m, GeometryBuffer.ToBytes(colour), Primitives.SegmentsFor(Primitives.SizeOf(m) * scale));
         }
     }
 

@@ -76,6 +76,8 @@ public static class EffectTemplates
     private static readonly Color Rock = new(0.35f, 0.25f, 0.2f);
     private static readonly Color Dust = new(0.55f, 0.48f, 0.4f, 0.6f);
     private static readonly Color WarnRed = new(1f, 0.25f, 0.2f);
+    private static readonly Color Puff = new(0.92f, 0.9f, 0.95f, 0.75f);
+    private static readonly Color PuffShade = new(0.72f, 0.68f, 0.8f, 0.65f);
 
     /// <summary>Registers every effect template under "Effects/" and the manager that lists them.</summary>
     public static void Register()
@@ -107,50 +109,58 @@ public static class EffectTemplates
     public static Effect Build(string name) => name switch
     {
         EffectNames.Hit => Make(name, 0.5f, null,
-            Flash(FlashYellow, 0.7f, 0.1f),
-            new Layer { name = "Sparks", colorA = SparkOrange, colorB = SparkYellow, count = 14, lifeMin = 0.15f, lifeMax = 0.3f, speedMin = 4f, speedMax = 8f, sizeMin = 0.06f, sizeMax = 0.12f, gravity = 0.5f }),
+            Flash(FlashYellow, 1.1f, 0.15f),
+            new Layer { name = "Sparks", colorA = SparkOrange, colorB = SparkYellow, count = 16, lifeMin = 0.2f, lifeMax = 0.35f, speedMin = 4f, speedMax = 8f, sizeMin = 0.16f, sizeMax = 0.28f, gravity = 0.5f }),
         EffectNames.HitIce => Make(name, 0.6f, null,
-            Flash(IceWhite, 0.7f, 0.12f),
-            new Layer { name = "Shards", colorA = IceWhite, colorB = IceBlue, count = 12, lifeMin = 0.2f, lifeMax = 0.4f, speedMin = 3f, speedMax = 6f, sizeMin = 0.08f, sizeMax = 0.16f, gravity = 0.8f },
-            new Layer { name = "Frost", blend = ParticleBlend.Alpha, colorA = Frost, colorB = Frost with { a = 0.3f }, count = 5, lifeMin = 0.4f, lifeMax = 0.6f, speedMin = 0.3f, speedMax = 0.8f, sizeMin = 0.35f, sizeMax = 0.6f, growFrom = 0.5f }),
+            Flash(IceWhite, 1.1f, 0.15f),
+            new Layer { name = "Shards", colorA = IceWhite, colorB = IceBlue, count = 14, lifeMin = 0.25f, lifeMax = 0.45f, speedMin = 3f, speedMax = 6f, sizeMin = 0.16f, sizeMax = 0.28f, gravity = 0.8f },
+            new Layer { name = "Frost", blend = ParticleBlend.Alpha, colorA = Frost, colorB = Frost with { a = 0.3f }, count = 6, lifeMin = 0.45f, lifeMax = 0.7f, speedMin = 0.3f, speedMax = 0.8f, sizeMin = 0.6f, sizeMax = 0.9f, growFrom = 0.5f }),
         EffectNames.HitLightning => Make(name, 0.45f, null,
-            Flash(Violet, 0.8f, 0.08f),
-            new Layer { name = "Arcs", colorA = ElectricBlue, colorB = White, count = 16, lifeMin = 0.08f, lifeMax = 0.2f, speedMin = 7f, speedMax = 11f, sizeMin = 0.05f, sizeMax = 0.1f }),
+            Flash(Violet, 1.3f, 0.14f),
+            new Layer { name = "Arcs", colorA = ElectricBlue, colorB = White, count = 18, lifeMin = 0.12f, lifeMax = 0.25f, speedMin = 6f, speedMax = 10f, sizeMin = 0.14f, sizeMax = 0.24f },
+            new Layer { name = "Glow", colorA = Violet, colorB = ElectricBlue, count = 4, lifeMin = 0.15f, lifeMax = 0.3f, speedMin = 0.5f, speedMax = 1.5f, sizeMin = 0.5f, sizeMax = 0.8f, radius = 0.3f }),
         EffectNames.Explosion => Make(name, 1.5f, SoundBank.ExplosionRocket, ExplosionLayers(1f)),
         EffectNames.ExplosionBig => Make(name, 2f, SoundBank.ExplosionRocket, ExplosionLayers(1.8f)),
         EffectNames.EnemyDeath => Make(name, 1.2f, null,
-            Flash(White, 1.1f, 0.12f),
-            new Layer { name = "Burst", colorA = DeathPurple, colorB = DeathRed, count = 18, lifeMin = 0.3f, lifeMax = 0.55f, speedMin = 2.5f, speedMax = 5f, sizeMin = 0.15f, sizeMax = 0.3f, gravity = 0.4f },
-            new Layer { name = "Puff", blend = ParticleBlend.Alpha, colorA = SmokeLight, colorB = Smoke, count = 8, lifeMin = 0.6f, lifeMax = 0.9f, speedMin = 0.4f, speedMax = 1f, sizeMin = 0.5f, sizeMax = 0.8f, growFrom = 0.5f, offset = new(0f, 0.3f, 0f) }),
+            Flash(White, 1.4f, 0.15f),
+            new Layer { name = "Burst", colorA = DeathPurple, colorB = DeathRed, count = 18, lifeMin = 0.3f, lifeMax = 0.55f, speedMin = 2.5f, speedMax = 5f, sizeMin = 0.22f, sizeMax = 0.4f, gravity = 0.4f },
+            new Layer { name = "Puff", blend = ParticleBlend.Alpha, colorA = Puff, colorB = PuffShade, count = 10, lifeMin = 0.6f, lifeMax = 0.9f, speedMin = 0.8f, speedMax = 1.6f, sizeMin = 0.7f, sizeMax = 1.1f, radius = 0.3f, growFrom = 0.5f, offset = new(0f, 0.3f, 0f) }),
         EffectNames.BossDeath => Make(name, 2.5f, null,
             Flash(White, 3f, 0.2f),
             new Layer { name = "Fire", blend = ParticleBlend.Alpha, colorA = FireOrange, colorB = FireRed, count = 40, lifeMin = 0.5f, lifeMax = 0.9f, speedMin = 2f, speedMax = 5f, sizeMin = 0.5f, sizeMax = 1f, radius = 0.8f },
             new Layer { name = "Sparks", colorA = DeathPurple, colorB = Violet, count = 30, lifeMin = 0.6f, lifeMax = 1f, speedMin = 6f, speedMax = 10f, sizeMin = 0.1f, sizeMax = 0.2f, gravity = 1f },
             new Layer { name = "Smoke", blend = ParticleBlend.Alpha, colorA = Smoke, colorB = SmokeLight, count = 20, lifeMin = 1.2f, lifeMax = 1.8f, speedMin = 0.6f, speedMax = 1.5f, sizeMin = 1f, sizeMax = 1.8f, radius = 0.8f, growFrom = 0.5f, delay = 0.1f, offset = new(0f, 0.5f, 0f) }),
         EffectNames.CoinBurst => Make(name, 1f, SoundBank.Coin,
-            Flash(GoldPale, 0.6f, 0.1f),
-            new Layer { name = "Sparkles", colorA = Gold, colorB = GoldPale, count = 24, lifeMin = 0.5f, lifeMax = 0.8f, speedMin = 2f, speedMax = 4f, sizeMin = 0.06f, sizeMax = 0.14f, shape = ParticleSystemShapeType.Cone, coneAngle = 35f, facing = GameMath.Up, gravity = 0.6f }),
+            Flash(GoldPale, 1f, 0.15f),
+            new Layer { name = "Sparkles", colorA = Gold, colorB = GoldPale, count = 24, lifeMin = 0.5f, lifeMax = 0.8f, speedMin = 2f, speedMax = 4f, sizeMin = 0.12f, sizeMax = 0.24f, shape = ParticleSystemShapeType.Cone, coneAngle = 35f, facing = GameMath.Up, gravity = 0.6f },
+            // A few coins tossed up and falling back: the burst reads as money, not just light.
+            new Layer { name = "Coins", blend = ParticleBlend.Alpha, colorA = White, colorB = White, count = 6, lifeMin = 0.6f, lifeMax = 0.8f, speedMin = 3f, speedMax = 4.5f, sizeMin = 0.4f, sizeMax = 0.5f, shape = ParticleSystemShapeType.Cone, coneAngle = 30f, facing = GameMath.Up, gravity = 1.2f, fade = false, renderMode = ParticleRenderMode.Mesh, mesh = CoinMesh() }),
         EffectNames.BreathImpact => Make(name, 0.8f, null,
-            new Layer { name = "Flames", blend = ParticleBlend.Alpha, colorA = FireRed, colorB = FireOrange, count = 16, lifeMin = 0.25f, lifeMax = 0.45f, speedMin = 1.5f, speedMax = 3f, sizeMin = 0.3f, sizeMax = 0.55f, shape = ParticleSystemShapeType.Cone, coneAngle = 30f, facing = GameMath.Up },
+            new Layer { name = "Flames", blend = ParticleBlend.Alpha, colorA = FireRed, colorB = FireOrange, count = 18, lifeMin = 0.3f, lifeMax = 0.5f, speedMin = 1.5f, speedMax = 3f, sizeMin = 0.45f, sizeMax = 0.8f, shape = ParticleSystemShapeType.Cone, coneAngle = 30f, facing = GameMath.Up },
             new Layer { name = "Smoke", blend = ParticleBlend.Alpha, colorA = Smoke, colorB = SmokeLight, count = 6, lifeMin = 0.5f, lifeMax = 0.8f, speedMin = 0.5f, speedMax = 1f, sizeMin = 0.4f, sizeMax = 0.7f, growFrom = 0.5f, delay = 0.1f, offset = new(0f, 0.3f, 0f) }),
         EffectNames.WaterImpact => Make(name, 0.9f, null,
-            new Layer { name = "Splash", blend = ParticleBlend.Alpha, colorA = WaterBlue, colorB = WaterLight, count = 18, lifeMin = 0.4f, lifeMax = 0.6f, speedMin = 3f, speedMax = 5f, sizeMin = 0.12f, sizeMax = 0.25f, shape = ParticleSystemShapeType.Cone, coneAngle = 35f, facing = GameMath.Up, gravity = 1.5f },
-            new Layer { name = "Droplets", colorA = IceWhite, colorB = IceBlue, count = 10, lifeMin = 0.3f, lifeMax = 0.5f, speedMin = 4f, speedMax = 6f, sizeMin = 0.05f, sizeMax = 0.1f, shape = ParticleSystemShapeType.Cone, coneAngle = 45f, facing = GameMath.Up, gravity = 2f },
-            new Layer { name = "Ripple", blend = ParticleBlend.Alpha, colorA = WaterLight, colorB = WaterLight, count = 12, lifeMin = 0.35f, lifeMax = 0.45f, speedMin = 1.5f, speedMax = 2f, sizeMin = 0.2f, sizeMax = 0.3f, shape = ParticleSystemShapeType.Circle, radius = 0.3f, facing = GameMath.Up }),
+            new Layer { name = "Splash", blend = ParticleBlend.Alpha, colorA = WaterBlue, colorB = WaterLight, count = 18, lifeMin = 0.4f, lifeMax = 0.6f, speedMin = 3f, speedMax = 5f, sizeMin = 0.2f, sizeMax = 0.35f, shape = ParticleSystemShapeType.Cone, coneAngle = 35f, facing = GameMath.Up, gravity = 1.5f },
+            new Layer { name = "Droplets", colorA = IceWhite, colorB = IceBlue, count = 10, lifeMin = 0.3f, lifeMax = 0.5f, speedMin = 4f, speedMax = 6f, sizeMin = 0.1f, sizeMax = 0.18f, shape = ParticleSystemShapeType.Cone, coneAngle = 45f, facing = GameMath.Up, gravity = 2f },
+            new Layer { name = "Ripple", blend = ParticleBlend.Alpha, colorA = WaterLight, colorB = WaterLight, count = 12, lifeMin = 0.35f, lifeMax = 0.45f, speedMin = 1.5f, speedMax = 2f, sizeMin = 0.3f, sizeMax = 0.45f, shape = ParticleSystemShapeType.Circle, radius = 0.3f, facing = GameMath.Up }),
         EffectNames.LaserImpact => Make(name, 0.5f, null,
-            Flash(LaserPink, 0.8f, 0.1f),
-            new Layer { name = "Sparks", colorA = LaserRed, colorB = LaserPink, count = 14, lifeMin = 0.15f, lifeMax = 0.3f, speedMin = 5f, speedMax = 9f, sizeMin = 0.05f, sizeMax = 0.1f, gravity = 0.3f }),
+            Flash(LaserPink, 1.1f, 0.15f),
+            new Layer { name = "Sparks", colorA = LaserRed, colorB = LaserPink, count = 16, lifeMin = 0.2f, lifeMax = 0.35f, speedMin = 5f, speedMax = 9f, sizeMin = 0.14f, sizeMax = 0.24f, gravity = 0.3f },
+            // Red kept red on bright ground, where added light alone turns pale.
+            new Layer { name = "Scorch", blend = ParticleBlend.Alpha, colorA = LaserRed with { a = 0.8f }, colorB = LaserRed with { a = 0.6f }, count = 3, lifeMin = 0.2f, lifeMax = 0.3f, speedMin = 0f, speedMax = 0.5f, sizeMin = 0.5f, sizeMax = 0.7f, radius = 0f }),
         EffectNames.RayImpact => Make(name, 0.6f, null,
-            Flash(RayGold, 1.2f, 0.15f),
-            new Layer { name = "Glints", colorA = RayGold, colorB = White, count = 16, lifeMin = 0.3f, lifeMax = 0.5f, speedMin = 2f, speedMax = 4f, sizeMin = 0.08f, sizeMax = 0.16f, shape = ParticleSystemShapeType.Cone, coneAngle = 20f, facing = GameMath.Up }),
+            Flash(RayGold, 1.3f, 0.18f),
+            new Layer { name = "Glints", colorA = RayGold, colorB = White, count = 16, lifeMin = 0.3f, lifeMax = 0.5f, speedMin = 2f, speedMax = 4f, sizeMin = 0.16f, sizeMax = 0.28f, shape = ParticleSystemShapeType.Cone, coneAngle = 20f, facing = GameMath.Up }),
         EffectNames.MeteorImpact => Make(name, 1.8f, SoundBank.ExplosionRocket,
             [.. ExplosionLayers(1.4f),
              new Layer { name = "Rocks", blend = ParticleBlend.Alpha, colorA = Rock, colorB = Rock, count = 8, lifeMin = 0.6f, lifeMax = 0.9f, speedMin = 4f, speedMax = 6f, sizeMin = 0.12f, sizeMax = 0.22f, shape = ParticleSystemShapeType.Cone, coneAngle = 40f, facing = GameMath.Up, gravity = 2f, fade = false, renderMode = ParticleRenderMode.Mesh, mesh = Mesh.Box }]),
         EffectNames.Freeze => Make(name, 1.2f, SoundBank.ShotIce,
-            new Layer { name = "Crystals", colorA = IceWhite, colorB = IceBlue, count = 20, lifeMin = 0.6f, lifeMax = 0.9f, speedMin = 0.2f, speedMax = 0.6f, sizeMin = 0.12f, sizeMax = 0.25f, radius = 0.6f, growFrom = 0.3f },
+            Flash(IceWhite, 1.4f, 0.18f),
+            new Layer { name = "Crystals", colorA = IceWhite, colorB = IceBlue, count = 20, lifeMin = 0.6f, lifeMax = 0.9f, speedMin = 0.2f, speedMax = 0.6f, sizeMin = 0.2f, sizeMax = 0.35f, radius = 0.6f, growFrom = 0.3f },
+            // Ice spikes standing round the target, pale and see-through.
+            new Layer { name = "Ice", blend = ParticleBlend.Alpha, colorA = IceBlue with { a = 0.75f }, colorB = IceWhite with { a = 0.75f }, count = 7, lifeMin = 0.8f, lifeMax = 1f, speedMin = 0f, speedMax = 0f, sizeMin = 0.8f, sizeMax = 1.1f, shape = ParticleSystemShapeType.Circle, radius = 0.55f, facing = GameMath.Up, growFrom = 0.6f, renderMode = ParticleRenderMode.Mesh, mesh = IceMesh() },
             new Layer { name = "Mist", blend = ParticleBlend.Alpha, colorA = Frost, colorB = Frost with { a = 0.3f }, count = 8, lifeMin = 0.8f, lifeMax = 1.1f, speedMin = 0.2f, speedMax = 0.5f, sizeMin = 0.6f, sizeMax = 0.9f, radius = 0.5f, growFrom = 0.5f }),
         EffectNames.SpawnMark => Make(name, 1.2f, null,
-            new Layer { name = "Ring", colorA = WarnRed, colorB = SparkOrange, count = 0, rate = 40f, emitFor = 0.9f, lifeMin = 0.4f, lifeMax = 0.6f, speedMin = 0.6f, speedMax = 1.2f, sizeMin = 0.12f, sizeMax = 0.2f, shape = ParticleSystemShapeType.Circle, radius = 0.8f, facing = GameMath.Up }),
+            new Layer { name = "Ring", blend = ParticleBlend.Alpha, colorA = WarnRed, colorB = SparkOrange, count = 0, rate = 45f, emitFor = 0.9f, lifeMin = 0.5f, lifeMax = 0.7f, speedMin = 0.2f, speedMax = 0.5f, sizeMin = 0.25f, sizeMax = 0.38f, shape = ParticleSystemShapeType.Circle, radius = 1.1f, facing = GameMath.Up }),
         EffectNames.Debris => BuildDebris(),
         _ => throw new ArgumentException($"there is no effect named \"{name}\"", nameof(name)),
     };
@@ -171,6 +181,20 @@ public static class EffectTemplates
         new Layer { name = "Embers", colorA = FireRed, colorB = SparkOrange, count = Count(12, scale), lifeMin = 0.5f, lifeMax = 0.8f, speedMin = 5f * scale, speedMax = 9f * scale, sizeMin = 0.08f, sizeMax = 0.16f, gravity = 1f },
         new Layer { name = "Smoke", blend = ParticleBlend.Alpha, colorA = Smoke, colorB = SmokeLight, count = Count(10, scale), lifeMin = 0.9f, lifeMax = 1.4f, speedMin = 0.5f, speedMax = 1.2f * scale, sizeMin = 0.8f * scale, sizeMax = 1.4f * scale, radius = 0.4f * scale, growFrom = 0.5f, delay = 0.08f, offset = new(0f, 0.4f * scale, 0f) },
     ];
+
+    // A flat gold disc with a raised rim, drawn lit so it glints as it turns.
+    private static Mesh CoinMesh() => Mesh.Composite("Coin",
+    [
+        new(MeshShape.Cylinder, Vector3.Zero, new Vector3(1f, 0.06f, 1f), new Color(0.95f, 0.72f, 0.15f)),
+        new(MeshShape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.08f, 0.7f), new Color(1f, 0.88f, 0.35f)),
+    ]);
+
+    // A slim upright spike on the ground, its tip whiter than its body.
+    private static Mesh IceMesh() => Mesh.Composite("Ice spike",
+    [
+        new(MeshShape.Cone, new Vector3(0f, 0.5f, 0f), new Vector3(0.35f, 1f, 0.35f), new Color(0.7f, 0.9f, 1f)),
+        new(MeshShape.Cone, new Vector3(0.2f, 0.3f, 0.05f), GameMath.Euler(0f, 0f, -20f), new Vector3(0.22f, 0.6f, 0.22f), new Color(0.85f, 0.97f, 1f)),
+    ]);
 
     private static int Count(int baseCount, float scale) => Math.Min(MaxBurst, (int)MathF.Round(baseCount * scale));
 
@@ -268,12 +292,12 @@ public static class EffectTemplates
         burst.minForce = 150f;
         burst.maxForce = 300f;
         burst.radious = 3f;
-        burst.timer = 1.5f;
+        burst.timer = 2.5f;
         var material = new Material("Debris", Rock);
         (Vector3 at, float size)[] pieces =
         [
-            (new(0.25f, 0.35f, 0f), 0.3f), (new(-0.25f, 0.4f, 0.1f), 0.25f), (new(0f, 0.45f, 0.25f), 0.35f),
-            (new(0.1f, 0.3f, -0.25f), 0.22f), (new(-0.15f, 0.55f, -0.1f), 0.28f), (new(0.2f, 0.6f, 0.15f), 0.2f),
+            (new(0.25f, 0.35f, 0f), 0.42f), (new(-0.25f, 0.4f, 0.1f), 0.35f), (new(0f, 0.45f, 0.25f), 0.48f),
+            (new(0.1f, 0.3f, -0.25f), 0.3f), (new(-0.15f, 0.55f, -0.1f), 0.38f), (new(0.2f, 0.6f, 0.15f), 0.28f),
         ];
         for (int i = 0; i < pieces.Length; i++)
         {

@@ -47,6 +47,7 @@ public class StandInLabel : Behaviour
     {
         Placed.Clear();
         placedFrame = -1;
+        title = null;
     }
 
     private void Place()
@@ -54,21 +55,39 @@ public class StandInLabel : Behaviour
         if (label is null || canvas is null) return;
         var cam = Camera.main;
         if (cam is null) return;
+        float scale = canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
         if (placedFrame != Time.frameCount)
         {
             placedFrame = Time.frameCount;
             Placed.Clear();
+            PlaceTitle(scale);
         }
         var screen = cam.WorldToScreenPoint(transform.position + new Vector3(0f, height, 0f));
-        float scale = canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
         var at = new Vector2(screen.X, screen.Y) / scale;
         // Wide enough for the letters of the name at this size, with a little air.
         float width = text.Length * FontSize * 0.56f + 16f;
         var box = new Rect(at.X - width / 2f, at.Y - FontSize * 0.6f, width, FontSize * 1.2f);
-        bool show = screen.Z > 0f && !Overlaps(box);
+        bool show = screen.Z > 0f && OnScreen(box, Screen.width / scale) && !Overlaps(box);
         if (show) Placed.Add(box);
         if (label.enabled != show) label.enabled = show;
         label.rectTransform.anchoredPosition = at;
+    }
+
+    /// <summary>A screen text that labels keep clear of (the stage's title); none when null or gone.</summary>
+    public static Text? title;
+
+    // A name cut by the screen's side reads as a different word.
+    private static bool OnScreen(Rect box, float width) => box.xMin >= 0f && box.xMax <= width;
+
+    // The title counts as a label placed first in every frame.
+    private static void PlaceTitle(float scale)
+    {
+        if (!title || !title!.enabled || title.text.Length == 0) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        title.rectTransform.GetWorldCorners(corners);
+        var min = Vector3.Min(corners[0], corners[2]) / scale;
+        var max = Vector3.Max(corners[0], corners[2]) / scale;
+        Placed.Add(new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y));
     }
 
     private static bool Overlaps(Rect box)

@@ -44,6 +44,43 @@ public static class StageArt
         return root;
     }
 
+    /// <summary>Looks for copies of a ground's tile: the same slab with its details turned and mirrored, so a floor of copies does not repeat one pattern.</summary>
+    /// <remarks>Only the drawn details move; the tile and its collider stay as they are. A bridge keeps its one look.</remarks>
+    public static Mesh[] GroundLooks(string id)
+    {
+        if (id == "Bridge") return [];
+        var parts = GroundParts(id);
+        var looks = new Mesh[4];
+        for (int v = 0; v < looks.Length; v++)
+        {
+            var turned = new MeshPart[parts.Length];
+            for (int i = 0; i < parts.Length; i++) turned[i] = i < SlabParts ? parts[i] : Mirrored(parts[i], mirrorX: (v & 1) != 0, mirrorZ: (v & 2) != 0);
+            looks[v] = Mesh.Composite("Ground " + id + " " + v, turned);
+        }
+        return looks;
+    }
+
+    // The details' shapes are symmetric about their own axes, so mirroring one moves it and turns its yaw the other way.
+    private static MeshPart Mirrored(MeshPart p, bool mirrorX, bool mirrorZ)
+    {
+        var o = p.offset;
+        var q = p.rotation;
+        if (mirrorX)
+        {
+            o.X = -o.X;
+            q = new Quaternion(q.X, -q.Y, -q.Z, q.W);
+        }
+        if (mirrorZ)
+        {
+            o.Z = -o.Z;
+            q = new Quaternion(-q.X, -q.Y, q.Z, q.W);
+        }
+        return p with { offset = o, rotation = q };
+    }
+
+    // The body, the top and the four trims come first in every slab.
+    private const int SlabParts = 6;
+
     private static MeshPart[] GroundParts(string id) => id switch
     {
         "Grass" => Slab(id, C(0.45f, 0.33f, 0.22f), C(0.42f, 0.70f, 0.30f), C(0.36f, 0.60f, 0.25f),
@@ -81,7 +118,7 @@ public static class StageArt
     // A slab in the tile's unit space: the body, a top layer in its own shade, edge trims, and flat details.
     private static MeshPart[] Slab(string id, Color body, Color top, Color trim, params MeshPart[] details)
     {
-        var list = new List<MeshPart>(6 + details.Length)
+        var list = new List<MeshPart>(SlabParts + details.Length)
         {
             new(MeshShape.Box, new Vector3(0f, -0.04f, 0f), new Vector3(1f, 0.92f, 1f), body),
             new(MeshShape.Box, new Vector3(0f, 0.46f, 0f), new Vector3(1f, 0.08f, 1f), top),

@@ -73,7 +73,11 @@ public static class StageTemplates
             art.transform.SetParent(root.transform, false);
         }
         Layer(root.transform, GameLayers.Ground);
-        root.AddComponent<Ground>();
+        var ground = root.AddComponent<Ground>();
+        for (int i = 0; i < StageArt.GroundIds.Count; i++)
+        {
+            if (StageArt.GroundIds[i] == root.name) ground.looks = StageArt.GroundLooks(root.name);
+        }
         return root;
     }
 

@@ -49,6 +49,7 @@ public class GamePlayScene : Behaviour
         int stageLevel = Level.GetCurrentStageLevel();
         if (mainCamera) mainCamera!.fieldOfView = Config.Instance.cameraView;
         if (stageLabel) stageLabel!.text = string.Format(CultureInfo.InvariantCulture, "第{0}关", stageLevel);
+        StandInLabel.title = stageLabel;
         var hero = BuildStage(stageLevel);
         if (cameraMan)
         {
