@@ -125,6 +125,7 @@ public static class MapCheck
         private bool CheckGrounds()
         {
             bool ok = true;
+            var tiles = new List<(string marker, Vector3 centre)>();
             foreach (var g in map.GetComponentsInChildren<MapEditor.Ground>())
             {
                 var id = g.GetId();
@@ -139,6 +140,21 @@ public static class MapCheck
                     ok = false;
                 }
                 if (g.size.X < 1f || g.size.Y < 1f) Fault(Marker(g), $"the ground size ({g.size.X}, {g.size.Y}) is less than one tile");
+                for (int i = 0; i < g.size.X; i++)
+                {
+                    for (int j = 0; j < g.size.Y; j++) tiles.Add((Marker(g), g.transform.TransformPoint(new Vector3(15f * i, 0f, 15f * j))));
+                }
+            }
+            // Grounds meet edge to edge; a tile laid over another is a second ground in the same place.
+            for (int a = 0; a < tiles.Count; a++)
+            {
+                for (int b = a + 1; b < tiles.Count; b++)
+                {
+                    if (tiles[a].marker != tiles[b].marker && Vector3.Distance(tiles[a].centre, tiles[b].centre) < SamePlace)
+                    {
+                        Fault(tiles[a].marker, $"has a tile at {At(tiles[a].centre)} in the same place as a tile of {tiles[b].marker}");
+                    }
+                }
             }
             return ok;
         }
