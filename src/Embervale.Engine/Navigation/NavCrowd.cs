@@ -46,6 +46,8 @@ public static partial class NavMesh
         Array.Clear(active);
         activeCount = 0;
         bucketHead = [];
+        bucketSize = 1f;
+        bucketsX = bucketsZ = 0;
     }
 
     private static void StepAgents()

@@ -35,6 +35,25 @@ public class EffectContactTests : GameTest
     }
 
     [Fact]
+    public void A_trigger_relaying_something_resting_inside_allocates_nothing_once_warm()
+    {
+        var zone = new GameObject("Zone");
+        zone.AddComponent<SphereCollider>().isTrigger = true;
+        zone.AddComponent<Rigidbody>().isKinematic = true;
+        var dispatcher = zone.AddComponent<ParticleCollisionDispatcher>();
+        new GameObject("Rock").AddComponent<BoxCollider>();
+        int relays = 0;
+        dispatcher.onCollision = _ => relays++;
+        Frames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.InRange(relays, 23, 25);
+    }
+
+    [Fact]
     public void A_trigger_without_a_listener_relays_nothing_and_keeps_its_rhythm()
     {
         var zone = new GameObject("Zone");

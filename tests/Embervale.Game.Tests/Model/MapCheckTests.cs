@@ -61,6 +61,14 @@ public class MapCheckTests : GameTest
         "hero", "2 hero markers")]
     [InlineData("{ \"name\": \"Stray Rail\", \"position\": [40, 1, 12], \"obstacle\": { \"type\": \"Cogwheel_Rail\" } }",
         "marker \"Stray Rail\"", "not over a ground tile")]
+    [InlineData("{ \"name\": \"By The Rock\", \"position\": [3.3, 0.5, -3], \"enemy\": { \"type\": \"Monster\", \"size\": [1, 1] } }",
+        "marker \"By The Rock\"", "closer than 1 to a prop")]
+    [InlineData("{ \"name\": \"At The Edge\", \"position\": [22, 0.5, 0], \"enemy\": { \"type\": \"Monster\", \"size\": [1, 1] } }",
+        "marker \"At The Edge\"", "closer than 1 to the edge of the ground")]
+    [InlineData("{ \"name\": \"Sand_2\", \"position\": [15, 0, 15], \"ground\": {} }",
+        "marker \"Grass_1\"", "in the same place as a tile of marker \"Sand_2\"")]
+    [InlineData("{ \"name\": \"Sand_2\", \"position\": [30, 0, 0], \"ground\": {} }|{ \"name\": \"Sand_3\", \"position\": [30, 0, 0], \"ground\": {} }",
+        "marker \"Sand_2\"", "in the same place as a tile of marker \"Sand_3\"")]
     [InlineData("{ \"name\": \"Twin\", \"position\": [10.2, 0.5, 10], \"enemy\": { \"type\": \"Monster\", \"size\": [1, 1] } }",
         "marker \"Enemy\"", "the same place as marker \"Twin\"")]
     public void A_fault_is_reported_naming_the_file_and_the_marker(string extra, string marker, string problem)

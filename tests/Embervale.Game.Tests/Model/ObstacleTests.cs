@@ -82,6 +82,20 @@ public class ObstacleTests : GameTest
     }
 
     [Fact]
+    public void A_rolling_cogwheel_allocates_nothing_once_warm()
+    {
+        var cog = (Cogwheel)Load(-0.3f)[0];
+        cog.StartBattle();
+        Frames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.InRange(cog.transform.position.X, 2f, 3f);
+    }
+
+    [Fact]
     public void A_stopped_cogwheel_freezes_where_it_is()
     {
         var cog = (Cogwheel)Load(-0.3f)[0];

@@ -74,6 +74,21 @@ public class StageBuildTests : GameTest
         Assert.Contains("no \"_\"", e.Message);
     }
 
+    [Theory]
+    [InlineData("Invisible_Monster", 1)]
+    [InlineData("Monster", 4)]
+    public void An_enemy_without_a_template_stops_the_stage_naming_the_file_and_the_marker(string type, int level)
+    {
+        WriteMaps(DataDir, ("Stage_5", StageFixture.Map([.. Stage,
+            $"{{ \"name\": \"Group\", \"children\": [ {{ \"name\": \"Ghost\", \"position\": [12, 0.5, 0], \"enemy\": {{ \"type\": \"{type}\", \"level\": {level}, \"size\": [1, 1] }} }} ] }}"])));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+
+        var e = Assert.Throws<ResourceException>(() => Frames(1));
+        Assert.Contains("Stage_5.json", e.Message);
+        Assert.Contains("marker \"Group/Ghost\"", e.Message);
+        Assert.Contains($"there is no enemy {type} at level {level}", e.Message);
+    }
+
     [Fact]
     public void The_hero_stand_in_walks_with_the_desktop_direction_and_stops_at_the_edge_of_the_ground()
     {

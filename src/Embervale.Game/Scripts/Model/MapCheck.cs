@@ -20,6 +20,9 @@ public static class MapCheck
     /// <summary>Markers closer than this stand in the same place.</summary>
     public const float SamePlace = 0.5f;
 
+    /// <summary>How far an enemy or the hero must stand from blocking colliders and ground edges.</summary>
+    public const float Clearance = 1f;
+
     /// <summary>The map of a stage level.</summary>
     public static List<MapFault> Check(int stageLevel) => Check(MapFile.Folder + "/" + MapLoader.FindMapName(stageLevel), null);
 
@@ -101,6 +104,7 @@ public static class MapCheck
                 Fault(Marker(hero), $"the hero at {At(heroAt)} does not stand on walkable ground");
                 return;
             }
+            if (Crowded(grounds, heroAt) is { } heroCrowd) Fault(Marker(hero), $"the hero at {At(heroAt)} stands {heroCrowd}");
             var path = new NavMeshPath();
             foreach (var (marker, p) in enemies)
             {
@@ -109,6 +113,7 @@ public static class MapCheck
                     Fault(marker, $"the enemy at {At(p)} does not stand on walkable ground");
                     continue;
                 }
+                if (Crowded(grounds, p) is { } crowd) Fault(marker, $"the enemy at {At(p)} stands {crowd}");
                 path.ClearCorners();
                 if (!NavMesh.CalculatePath(heroHit.position, hit.position, NavMesh.AllAreas, path) || path.status != NavMeshPathStatus.PathComplete)
                 {
@@ -120,6 +125,7 @@ public static class MapCheck
         private bool CheckGrounds()
         {
             bool ok = true;
+            var tiles = new List<(string marker, Vector3 centre)>();
             foreach (var g in map.GetComponentsInChildren<MapEditor.Ground>())
             {
                 var id = g.GetId();
@@ -134,6 +140,21 @@ public static class MapCheck
                     ok = false;
                 }
                 if (g.size.X < 1f || g.size.Y < 1f) Fault(Marker(g), $"the ground size ({g.size.X}, {g.size.Y}) is less than one tile");
+                for (int i = 0; i < g.size.X; i++)
+                {
+                    for (int j = 0; j < g.size.Y; j++) tiles.Add((Marker(g), g.transform.TransformPoint(new Vector3(15f * i, 0f, 15f * j))));
+                }
+            }
+            // Grounds meet edge to edge; a tile laid over another is a second ground in the same place.
+            for (int a = 0; a < tiles.Count; a++)
+            {
+                for (int b = a + 1; b < tiles.Count; b++)
+                {
+                    if (tiles[a].marker != tiles[b].marker && Vector3.Distance(tiles[a].centre, tiles[b].centre) < SamePlace)
+                    {
+                        Fault(tiles[a].marker, $"has a tile at {At(tiles[a].centre)} in the same place as a tile of {tiles[b].marker}");
+                    }
+                }
             }
             return ok;
         }
@@ -231,6 +252,22 @@ public static class MapCheck
                     }
                 }
             }
+        }
+
+        // Room to stand: nothing blocking and ground under every point within Clearance on the ground plane.
+        private static string? Crowded(List<Collider> grounds, Vector3 p)
+        {
+            if (Physics.CheckSphere(p + new Vector3(0f, 0.01f, 0f), Clearance, 1 << GameLayers.Collision, QueryTriggerInteraction.Ignore))
+            {
+                return $"closer than {Clearance} to a prop or other blocking collider";
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                var q = p + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * Clearance;
+                if (!OnGround(grounds, q)) return $"closer than {Clearance} to the edge of the ground";
+            }
+            return null;
         }
 
         private List<Collider> GroundColliders()

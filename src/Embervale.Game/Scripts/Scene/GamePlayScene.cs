@@ -70,6 +70,12 @@ public class GamePlayScene : Behaviour
         map.BuildProps();
         map.BuildNavMesh();
         ObstacleLoader.LoadObstacles(map);
+        // Checked on the markers, while they still say which one asks for the missing enemy.
+        foreach (var marker in map.GetComponentsInChildren<Project.MapEditor.Enemy>())
+        {
+            var path = StageTemplates.EnemyPath(marker.GetType(), marker.GetLevel());
+            if (!Resources.HasTemplate(path)) throw map.Fault(marker, $"there is no enemy {marker.GetType()} at level {marker.GetLevel()} (\"{path}\")");
+        }
         foreach (var enemy in map.GetEnemyContents())
         {
             var path = StageTemplates.EnemyPath(enemy.type, enemy.level);
