@@ -635,6 +635,8 @@ internal static class PhysicsWorld
         }
         ClearMoved();
         ClearLoose();
+        if (movedTransforms.Length != 64) movedTransforms = new Transform[64];
+        if (isLoose.Length != 64) isLoose = new bool[64];
         Array.Clear(colliders);
         Array.Clear(bodyOf);
         colliderCount = 0;
