@@ -88,6 +88,14 @@ public class GameStaticsTests : GameTest
         GameSetup.Install(new GameSettings { Scene = GalleryScene.Name, Stage = 7, Ads = AdOutcome.Cancel });
         SceneManager.LoadSceneNow(GameSetup.FirstScene);
         Frames(3);
+        // A walker on a baked surface, so the crowd's buffers and hash are in use.
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new System.Numerics.Vector3(20f, 1f, 20f);
+        ground.AddComponent<BoxCollider>();
+        ground.AddComponent<NavMeshSurface>().BuildNavMesh();
+        var walker = new GameObject("Walker").AddComponent<NavMeshAgent>();
+        walker.SetDestination(new System.Numerics.Vector3(5f, 0.5f, 5f));
+        Frames(2);
         PopupView.Show(null, true, "popup text", singleButton: true);
         KestrinRewardAd.Instance.ShowRV("Coin", null, null, showPop: true);
         Project.Scene.Intent.selectedUpgradeId = 3;

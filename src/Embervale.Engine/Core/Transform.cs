@@ -12,6 +12,10 @@ public class Transform : Component
     private bool worldDirty = true;
 
     internal Transform? parentTransform;
+
+    // Physics colliders on this object, and whether a move of it waits to be seen by queries.
+    internal int physicsShapes;
+    internal bool physicsMoved;
     // Most objects have no children: they share one empty list until they get their first, so a
     // copy in play makes no list per leaf. Only AddChild may add to it.
     private static readonly List<Transform> NoChildren = new(0);
@@ -297,6 +301,7 @@ public class Transform : Component
         // A dirty transform's descendants are dirty too: a clean child forces its parent clean.
         if (worldDirty) return;
         worldDirty = true;
+        if (physicsShapes > 0 && !physicsMoved) PhysicsWorld.NoteMoved(this);
         foreach (var c in childList) c.MarkDirty();
     }
 

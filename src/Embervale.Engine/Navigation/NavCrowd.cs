@@ -43,9 +43,11 @@ public static partial class NavMesh
     {
         for (int i = 0; i < Agents.Count; i++) Agents[i].listed = false;
         Agents.Clear();
-        Array.Clear(active);
+        active = new NavMeshAgent[64];
+        pinned = new bool[64];
         activeCount = 0;
         bucketHead = [];
+        bucketNext = new int[64];
         bucketSize = 1f;
         bucketsX = bucketsZ = 0;
     }

@@ -134,9 +134,10 @@ public static partial class NavMesh
         {
             grid.Allocate(minX, minZ, maxX, maxZ, surface.cellSize);
             for (int k = 0; k < Found.Count; k++) grid.AddWalkable(Found[k]);
-            // Blockers anywhere in the live world cut the surface, not only those under it.
+            // Only what is built under the surface cuts it: enemies, the hero or anything else
+            // standing about at bake time must not leave holes behind when they move.
             Found.Clear();
-            foreach (var root in Runtime.LiveRoots()) root.CollectInChildren(Found, includeInactive: false);
+            surface.gameObject.CollectInChildren(Found, includeInactive: false);
             float margin = MathF.Max(0f, surface.agentRadius);
             for (int k = 0; k < Found.Count; k++)
             {

@@ -4,8 +4,8 @@ namespace Embervale.Engine;
 /// <remarks>
 /// Walkable: the tops of solid colliders on <see cref="walkableLayers"/> under this object; a
 /// cell is walkable where its centre lies over one, at the highest such top. Cut out, with a
-/// margin of <see cref="agentRadius"/>: solid colliders on <see cref="blockingLayers"/> anywhere
-/// in the live world that reach into the walking band above a cell. Everything baked is area 0,
+/// margin of <see cref="agentRadius"/>: solid colliders on <see cref="blockingLayers"/> under
+/// this object that reach into the walking band above a cell. Everything baked is area 0,
 /// "Default". The baked surface goes when this component's object leaves play.
 /// </remarks>
 public sealed class NavMeshSurface : Behaviour

@@ -130,8 +130,9 @@ public struct Particle
 /// <c>main.startDelay</c>; a looping system starts a new cycle (bursts again) at the end of each,
 /// one that does not loop stops emitting. After emission ends, by the cycle or by
 /// <see cref="Stop"/>, the system stays playing until its last particle dies. With
-/// <c>main.playOnAwake</c> a system plays each time it becomes enabled and live; switched off it
-/// stops and loses its particles.</para>
+/// <c>main.playOnAwake</c> a system plays each time it becomes enabled and live, except the first
+/// time when it was told to stop before it first came alive; switched off it stops and loses its
+/// particles.</para>
 /// <para>Space: in World a particle keeps going from where it left; in Local it keeps its place
 /// and heading in the object's frame (position and rotation), so it moves and turns with the
 /// object. With <c>main.scaleWithTransform</c> the object's scale sizes the shape and the start
@@ -285,6 +286,9 @@ public sealed partial class ParticleSystem : Behaviour
     private Vector3[]? localVelocities;
 
     private bool localValid;
+
+    // Stopped before it first came alive (by a behaviour's Awake before it, say): playOnAwake gives way once.
+    private bool stoppedBeforeWake;
     private int count;
     private bool playing;
     private bool emitting;
@@ -371,6 +375,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void PlaySelf()
     {
+        stoppedBeforeWake = false;
         if (playing && emitting) return;
         playing = true;
         emitting = true;
@@ -383,6 +388,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void StopSelf(ParticleSystemStopBehavior stopBehavior)
     {
+        if (!awoken) stoppedBeforeWake = true;
         emitting = false;
         delayLeft = 0f;
         if (stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear) count = 0;
@@ -403,6 +409,11 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
+        if (stoppedBeforeWake)
+        {
+            stoppedBeforeWake = false;
+            return;
+        }
         if (main.playOnAwake) PlaySelf();
     }
 
@@ -427,7 +438,7 @@ public sealed partial class ParticleSystem : Behaviour
         collision = collision.Copy();
         random = new ParticleRandom(NextSeed());
         count = 0;
-        playing = emitting = localValid = false;
+        playing = emitting = localValid = stoppedBeforeWake = false;
         cycleTime = delayLeft = rateCarry = 0f;
         listed = inList = false;
     }

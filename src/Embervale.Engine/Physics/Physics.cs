@@ -8,10 +8,10 @@ namespace Embervale.Engine;
 /// the mask. Triggers are seen when the query says <see cref="QueryTriggerInteraction.Collide"/>,
 /// or says nothing (<see cref="QueryTriggerInteraction.UseGlobal"/>) while
 /// <see cref="queriesHitTriggers"/> is on (the default). A ray that starts inside a collider does
-/// not see it. Several hits come nearest first; equal distances in registration order. Inside a
-/// frame, queries see colliders where they stood at the physics step or at the frame's first
-/// query, and any collider that came or went since; <see cref="SyncTransforms"/> catches up
-/// with moves made in between. Outside a frame (tests, set-up) every query catches up.</para>
+/// not see it. Several hits come nearest first; equal distances in registration order. Queries
+/// see colliders where their transforms stand now, moved by code, tweens or agents earlier in the
+/// same frame included. A change of a collider's own fields (size, centre, radius) is seen from
+/// the next physics step, or at once after <see cref="SyncTransforms"/>.</para>
 /// <para>Box casts: against a box the sweep is exact (separating axes along the travel); against
 /// a sphere or capsule the travel span comes from its enclosing box and is then narrowed on the
 /// true distance. A box cast of distance 0 is an overlap test of the box where it stands, even a
@@ -223,7 +223,7 @@ public static class Physics
         return n;
     }
 
-    /// <summary>Brings queries up to date with colliders moved since the physics step or the frame's first query.</summary>
+    /// <summary>Brings queries up to date with every collider, its own fields (size, centre, radius) included.</summary>
     public static void SyncTransforms() => PhysicsWorld.Sync();
 
     /// <summary>Contacts between the two layers are not reported, and bodies on one pass through colliders on the other (queries still see both).</summary>

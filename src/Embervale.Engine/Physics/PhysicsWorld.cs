@@ -37,6 +37,17 @@ internal static class PhysicsWorld
 
     public static readonly Candidates Found = new();
 
+    // Transforms of colliders moved since their shapes were taken, and the slots whose shapes were
+    // taken again since the grids were built: queries offer those on top of what the grids hold.
+    private static Transform[] movedTransforms = new Transform[64];
+    private static int movedCount;
+    private static int[] looseSlots = new int[64];
+    private static bool[] isLoose = new bool[64];
+    private static int looseCount;
+
+    // Past this many loose slots a query rebuilds the grids instead.
+    private const int MaxLoose = 64;
+
     private static readonly int[] IgnoredLayers = new int[32];
 
     public static int ColliderSlots => colliderCount;
@@ -60,6 +71,7 @@ internal static class PhysicsWorld
         c.worldSlot = colliderCount;
         c.serial = nextSerial++;
         colliders[colliderCount++] = c;
+        c.transform.physicsShapes++;
         attachmentsDirty = true;
         synced = false;
     }
@@ -71,6 +83,7 @@ internal static class PhysicsWorld
         colliders[slot] = null;
         bodyOf[slot] = null;
         c.worldSlot = -1;
+        c.transform.physicsShapes--;
         colliderHoles = true;
         attachmentsDirty = true;
         synced = false;
@@ -123,8 +136,59 @@ internal static class PhysicsWorld
     /// <summary>Brings shapes and grids up to date for a query: outside a frame always, inside once a frame and after any change of the set.</summary>
     public static void SyncForQuery()
     {
-        if (synced && Runtime.InFrame && syncedFrame == Time.frameCount) return;
+        if (synced && Runtime.InFrame && syncedFrame == Time.frameCount)
+        {
+            if (movedCount > 0) CatchUpMoved();
+            return;
+        }
         Sync();
+    }
+
+    /// <summary>Called when a transform with colliders on its object moves (or a parent of it does).</summary>
+    public static void NoteMoved(Transform t)
+    {
+        t.physicsMoved = true;
+        if (movedCount == movedTransforms.Length) Array.Resize(ref movedTransforms, movedCount * 2);
+        movedTransforms[movedCount++] = t;
+    }
+
+    private static void ClearMoved()
+    {
+        for (int i = 0; i < movedCount; i++) movedTransforms[i].physicsMoved = false;
+        Array.Clear(movedTransforms, 0, movedCount);
+        movedCount = 0;
+    }
+
+    // Takes the shapes of the colliders moved since the grids were built; they are offered to every query until the next build.
+    private static void CatchUpMoved()
+    {
+        for (int n = 0; n < movedCount; n++)
+        {
+            var comps = movedTransforms[n].gameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Collider c || c.worldSlot < 0) continue;
+                int slot = c.worldSlot;
+                shapes[slot] = Shape.Of(c);
+                if (isLoose[slot]) continue;
+                if (looseCount == MaxLoose)
+                {
+                    Sync();
+                    return;
+                }
+                isLoose[slot] = true;
+                looseSlots[looseCount++] = slot;
+                // The static grid is built again at the next full sync, which would not see this move any more.
+                if (bodyOf[slot] is null) staticDirty = true;
+            }
+        }
+        ClearMoved();
+    }
+
+    private static void ClearLoose()
+    {
+        for (int i = 0; i < looseCount; i++) isLoose[looseSlots[i]] = false;
+        looseCount = 0;
     }
 
     public static void Sync()
@@ -171,6 +235,9 @@ internal static class PhysicsWorld
         MovingGrid.Build(movingIds, movingCount, shapes);
         synced = true;
         syncedFrame = Time.frameCount;
+        ClearLoose();
+        ClearMoved();
+        if (isLoose.Length < colliders.Length) isLoose = new bool[colliders.Length];
     }
 
     private static void RefreshMoving()
@@ -181,6 +248,8 @@ internal static class PhysicsWorld
             shapes[i] = Shape.Of(colliders[i]!);
         }
         MovingGrid.Build(movingIds, movingCount, shapes);
+        // Only bodies were pushed, and their shapes are taken again above.
+        ClearMoved();
     }
 
     private static void CompactColliders()
@@ -224,6 +293,7 @@ internal static class PhysicsWorld
         Found.Begin(colliderCount);
         StaticGrid.GatherBox(min, max, Found);
         MovingGrid.GatherBox(min, max, Found);
+        for (int i = 0; i < looseCount; i++) Found.Offer(looseSlots[i]);
     }
 
     public static void GatherRay(Vector3 origin, Vector3 dir, float maxDistance)
@@ -231,6 +301,7 @@ internal static class PhysicsWorld
         Found.Begin(colliderCount);
         StaticGrid.GatherRay(origin, dir, maxDistance, Found);
         MovingGrid.GatherRay(origin, dir, maxDistance, Found);
+        for (int i = 0; i < looseCount; i++) Found.Offer(looseSlots[i]);
         Found.Sort();
     }
 
@@ -558,6 +629,14 @@ internal static class PhysicsWorld
 
     public static void Reset()
     {
+        for (int i = 0; i < colliderCount; i++)
+        {
+            if (colliders[i] is { } c) c.transform.physicsShapes = 0;
+        }
+        ClearMoved();
+        ClearLoose();
+        if (movedTransforms.Length != 64) movedTransforms = new Transform[64];
+        if (isLoose.Length != 64) isLoose = new bool[64];
         Array.Clear(colliders);
         Array.Clear(bodyOf);
         colliderCount = 0;

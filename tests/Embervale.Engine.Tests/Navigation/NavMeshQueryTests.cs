@@ -51,6 +51,27 @@ public class NavMeshQueryTests : EngineTest
 
     public enum Blocker { Solid, Trigger, Disabled, AboveTheBand, OtherLayer }
 
+    [Fact]
+    public void Only_blockers_built_under_the_surface_cut_it_not_others_standing_about_or_made_later()
+    {
+        var root = NavStage.Root();
+        NavStage.Tile(root, 0f, 0f);
+        NavStage.Wall(root, -4f, 0f, 2f, 2f);
+        // On the blocking layer but not part of the map: an enemy standing there when the bake runs.
+        var enemy = new GameObject("Enemy") { layer = NavStage.CollisionLayer };
+        enemy.transform.position = new Vector3(4f, 1.5f, 0f);
+        enemy.transform.localScale = new Vector3(2f, 2f, 2f);
+        enemy.AddComponent<BoxCollider>();
+        NavStage.Bake(root);
+        // Made after the bake, under the map: not baked in either.
+        NavStage.Wall(root, 0f, 4f, 2f, 2f);
+
+        bool Open(float x, float z) => NavMesh.SamplePosition(new Vector3(x, 0.5f, z), out var hit, 0.01f, DefaultArea) && hit.distance < 0.001f;
+        Assert.False(Open(-4f, 0.1f));
+        Assert.True(Open(4f, 0.1f));
+        Assert.True(Open(0.1f, 4f));
+    }
+
     [Theory]
     [InlineData(Blocker.Solid, true)]
     [InlineData(Blocker.Trigger, false)]

@@ -181,6 +181,41 @@ public class ParticlePlayTests : ParticleTest
         Assert.Equal((playOnAwake, 0f), (ps.isPlaying, ps.time));
     }
 
+    // Placed before the system on its object: asks it to stop, or to stop and then play, in Awake.
+    private sealed class EarlyStopper : Behaviour
+    {
+        public bool playAfter;
+
+        protected override void Awake()
+        {
+            var ps = GetComponent<ParticleSystem>()!;
+            ps.Stop();
+            if (playAfter) ps.Play();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_from_an_earlier_behaviour_s_awake_wins_over_play_on_awake_that_once(bool playAfter)
+    {
+        var go = new GameObject("Fx");
+        go.SetActive(false);
+        go.AddComponent<EarlyStopper>().playAfter = playAfter;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.startLifetime = 100f;
+        ps.emission.rateOverTime = 60f;
+        go.SetActive(true);
+        Frames(10);
+        Assert.Equal((playAfter, playAfter ? 10 : 0), (ps.isPlaying, ps.particleCount));
+
+        // Coming alive again later, play on awake is back.
+        go.SetActive(false);
+        go.SetActive(true);
+        Frames(10);
+        Assert.Equal((true, 10), (ps.isPlaying, ps.particleCount));
+    }
+
     [Fact]
     public void Emit_adds_particles_at_once_even_when_stopped_and_they_age_and_die()
     {

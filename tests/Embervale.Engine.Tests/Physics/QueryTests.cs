@@ -253,4 +253,98 @@ public class QueryTests : EngineTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(list.Count >= 10);
     }
+    // Moves its collider in Update, the way a projectile or a tween would, then asks where it is.
+    private sealed class MoveThenLook : Behaviour
+    {
+        public Transform? mover;
+        public Vector3 to;
+        public bool before, rayAtNew, rayAtOld, boxAtNew, overlapAtNew;
+
+        protected override void Update()
+        {
+            // A query before the move: the frame's view is taken, and must still follow the move.
+            before = Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f);
+            mover!.position = to;
+            rayAtNew = Physics.Raycast(to + new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f) && hit.collider.transform.IsChildOf(mover);
+            rayAtOld = Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f);
+            boxAtNew = Physics.BoxCast(to + new Vector3(0, 10, 0), Vector3.One * 0.1f, -Vector3.UnitY, out _, Quaternion.Identity, 20f);
+            overlapAtNew = Physics.CheckSphere(to, 0.2f);
+        }
+    }
+
+    [Theory]
+    [InlineData("static")]
+    [InlineData("kinematic")]
+    [InlineData("dynamic")]
+    [InlineData("child of a moved parent")]
+    public void A_collider_moved_in_update_is_seen_at_its_new_place_by_queries_in_the_same_frame(string kind)
+    {
+        var root = new GameObject("mover");
+        var shape = root;
+        if (kind == "child of a moved parent")
+        {
+            shape = new GameObject("part");
+            shape.transform.SetParent(root.transform, false);
+        }
+        shape.AddComponent<BoxCollider>();
+        if (kind != "static" && kind != "child of a moved parent")
+        {
+            var body = root.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            body.isKinematic = kind == "kinematic";
+        }
+        var probe = new GameObject("probe").AddComponent<MoveThenLook>();
+        probe.mover = root.transform;
+        for (int i = 1; i <= 3; i++)
+        {
+            probe.to = new Vector3(20f * i, 0, 0);
+            Frames(1);
+            Assert.Equal(i == 1, probe.before);
+            Assert.True(probe.rayAtNew);
+            Assert.False(probe.rayAtOld);
+            Assert.True(probe.boxAtNew);
+            Assert.True(probe.overlapAtNew);
+        }
+    }
+
+    private sealed class Shuttle : Behaviour
+    {
+        public Transform[] movers = [];
+        public int hits;
+        private readonly RaycastHit[] buffer = new RaycastHit[8];
+
+        protected override void Update()
+        {
+            for (int i = 0; i < movers.Length; i++)
+            {
+                var p = movers[i].position;
+                movers[i].position = new Vector3(p.X, p.Y, p.Z > 10f ? 0f : p.Z + 0.5f);
+                hits += Physics.RaycastNonAlloc(movers[i].position + new Vector3(0, 5, 0), -Vector3.UnitY, buffer, 10f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Queries_after_moves_in_the_same_frame_allocate_nothing_once_warm()
+    {
+        for (int i = 0; i < 40; i++) Wall("tile " + i, new Vector3(i % 8 * 15f, -10f, i / 8 * 15f), new Vector3(15, 1, 15));
+        var movers = new Transform[100];
+        for (int i = 0; i < movers.Length; i++)
+        {
+            var go = new GameObject("shot " + i);
+            go.transform.position = new Vector3(i * 2f, 0, 0);
+            go.AddComponent<SphereCollider>();
+            if (i % 2 == 0) go.AddComponent<Rigidbody>().isKinematic = true;
+            movers[i] = go.transform;
+        }
+        var shuttle = new GameObject("shuttle").AddComponent<Shuttle>();
+        shuttle.movers = movers;
+        Frames(30);
+        shuttle.hits = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Each ray finds the sphere it was cast on, where it was just put.
+        Assert.True(shuttle.hits >= 60 * movers.Length);
+    }
 }
