@@ -82,4 +82,30 @@ public class ShippedEffectsTests : GameTest
             Assert.Empty(EngineObject.FindObjectsOfType<CellExplosion>());
         }
     }
+
+    [Fact]
+    public void Debris_pieces_land_on_the_ground_instead_of_sinking_through_it()
+    {
+        var ground = new GameObject("Tile") { layer = GameLayers.Ground };
+        ground.transform.position = new Vector3(0f, -2f, 0f);
+        ground.transform.localScale = new Vector3(15f, 5f, 15f);
+        ground.AddComponent<BoxCollider>();
+
+        var debris = EffectManager.Instance.LoadEffect(EffectNames.Debris);
+        debris.transform.position = new Vector3(0f, 0.5f, 0f);
+        debris.Play();
+        Frames(2);
+        var pieces = Assert.Single(EngineObject.FindObjectsOfType<CellExplosion>()).GetComponentsInChildren<Rigidbody>();
+        Frames(60);
+        // A second after the burst every piece still on the tile rests on its top (y 0.5), none below it.
+        int onTile = 0;
+        foreach (var piece in pieces)
+        {
+            var p = piece.transform.position;
+            if (MathF.Abs(p.X) >= 7f || MathF.Abs(p.Z) >= 7f) continue;
+            onTile++;
+            Assert.True(p.Y > 0.4f, $"a piece sank to {p.Y}");
+        }
+        Assert.True(onTile >= 3, $"only {onTile} pieces stayed over the tile");
+    }
 }

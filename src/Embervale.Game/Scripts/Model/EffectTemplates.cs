@@ -309,6 +309,8 @@ public static class EffectTemplates
             var renderer = piece.AddComponent<Renderer>();
             renderer.mesh = Mesh.Box;
             renderer.sharedMaterial = material;
+            // Solid, so a piece lands on the ground and tumbles there instead of sinking through it.
+            piece.AddComponent<BoxCollider>();
             piece.AddComponent<Rigidbody>();
         }
         return go;
