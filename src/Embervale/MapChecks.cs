@@ -53,7 +53,7 @@ internal static class MapChecks
         int maps = LastStage - FirstStage + 1;
         Console.Out.WriteLine(faults == 0
             ? $"checked {maps} maps: no faults"
-            : $"checked {maps} maps: {faults} faults in {badMaps} maps");
+            : $"checked {maps} maps: {faults} {(faults == 1 ? "fault" : "faults")} in {badMaps} {(badMaps == 1 ? "map" : "maps")}");
         return faults == 0 ? 0 : 1;
     }
 }

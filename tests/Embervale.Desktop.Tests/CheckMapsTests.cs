@@ -21,9 +21,46 @@ public sealed class CheckMapsTests() : ScratchFolderTest("embervale-check-maps")
         }
         else
         {
-            Assert.Contains($"{faults.Length} faults in ", summary);
+            Assert.Contains($"{faults.Length} fault", summary);
             Assert.Equal(1, run.ExitCode);
         }
         Assert.Equal("", run.Errors);
+    }
+
+    [Fact]
+    public void Broken_maps_are_each_named_with_their_marker_and_the_check_exits_1()
+    {
+        // A copy of the program whose shipped maps two faults have crept into.
+        var program = Path.Combine(dir, "program");
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(AppContext.BaseDirectory, file);
+            if (rel.StartsWith("Embervale.Desktop.Tests", StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(program, rel))!);
+            File.Copy(file, Path.Combine(program, rel));
+        }
+        var stages = Path.Combine(program, "Resources", "Stages");
+        Break(Path.Combine(stages, "Stage_3.json"), "\"level\": 1", "\"level\": 7");
+        Break(Path.Combine(stages, "Stage_4.json"), "\"hero\": {}", "\"hero\": {}, \"children\": [ { \"name\": \"Stray\", \"position\": [300, 0, 300], \"hero\": {} } ]");
+
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(program, "Embervale.dll"), "--check-maps", "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        var run = DesktopProgram.Run(psi, TimeSpan.FromSeconds(180));
+
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(lines, l => l.Contains("Stage_3.json", StringComparison.Ordinal) && l.Contains("level 7", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("Stage_4.json", StringComparison.Ordinal) && l.Contains("hero", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(lines, l => l.Contains("Stage_5.json", StringComparison.Ordinal));
+        Assert.Matches(@"^checked 100 maps: \d+ faults? in 2 maps$", lines[^1]);
+    }
+
+    private static void Break(string file, string find, string replacement)
+    {
+        var text = File.ReadAllText(file);
+        Assert.Contains(find, text);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        File.WriteAllText(file, text[..at] + replacement + text[(at + find.Length)..]);
     }
 }
