@@ -109,4 +109,16 @@ public class StageBuildTests : GameTest
         Assert.InRange(hero.position.Z, -7.5f, -6f);
         Assert.True(NavMesh.SamplePosition(hero.position, out _, 0.1f, NavMesh.AllAreas));
     }
+
+    [Fact]
+    public void The_stage_s_cogwheels_roll_along_their_rails()
+    {
+        WriteMaps(DataDir, ("Stage_5", StageFixture.Map(Stage)));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+        Frames(1);
+        var cogwheel = EngineObject.FindObjectOfType<Cogwheel>()!;
+        Assert.InRange(cogwheel.transform.position.X, 3f, 3.1f);
+        Frames(90);
+        Assert.InRange(cogwheel.transform.position.X, 3.3f, 4f);
+    }
 }

@@ -51,6 +51,8 @@ public class GamePlayScene : Behaviour
         if (stageLabel) stageLabel!.text = string.Format(CultureInfo.InvariantCulture, "第{0}关", stageLevel);
         StandInLabel.title = stageLabel;
         var hero = BuildStage(stageLevel);
+        // Until a battle starts them, the obstacles run as they will in one, so the stage shows its cogwheels rolling.
+        foreach (var obstacle in FindObjectsOfType<Obstacle>()) obstacle.StartBattle();
         if (cameraMan)
         {
             cameraMan!.transform.position = hero.position;
