@@ -26,8 +26,8 @@ public class SkillUpgradeTests : EconomyTest
         Func<HeroUpgrader, int, bool> byGold,
         Action<HeroUpgrader, int, Action> byAd,
         Func<HeroUpgrader, bool> hasGold,
-        Func<Hero, int> column,
-        Action<Hero, int> write,
+        Func<Project.Table.Hero, int> column,
+        Action<Project.Table.Hero, int> write,
         string eventName);
 
     private static readonly Dictionary<string, Skill> Skills = new()

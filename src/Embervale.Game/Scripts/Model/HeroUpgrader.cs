@@ -162,7 +162,7 @@ public class HeroUpgrader
         && GetBreathCooldownLevel() == GetBreathCooldownMaxLevel();
 
     // The record is read afresh each time so a change made meanwhile elsewhere is not undone.
-    private static void WriteHero(Action<Hero> change)
+    private static void WriteHero(Action<Project.Table.Hero> change)
     {
         var hero = Database.GetHeroRecord();
         change(hero);
