@@ -13,6 +13,9 @@ public static class DragonGallery
     public const int Columns = 4;
     public const float Spacing = 6f;
 
+    // Closer together on a tall screen, so four fit across.
+    public const float NarrowSpacing = 4.4f;
+
     public static void Build()
     {
         for (int gx = -1; gx <= 1; gx++)
@@ -24,13 +27,15 @@ public static class DragonGallery
             }
         }
 
+        bool wide = Screen.width >= Screen.height;
+        float spacing = wide ? Spacing : NarrowSpacing;
         int rows = (DragonArt.Count + Columns - 1) / Columns;
-        float depth = (rows - 1) * Spacing;
+        float depth = (rows - 1) * spacing;
         for (int id = 0; id < DragonArt.Count; id++)
         {
             var dragon = EngineObject.Instantiate(Resources.LoadTemplate(DragonTemplates.PathOf(id))!);
             // Dragon 0 at the top left, so the grid reads like text.
-            dragon.transform.position = new Vector3((id % Columns - (Columns - 1) / 2f) * Spacing, 0.5f, depth / 2f - id / Columns * Spacing);
+            dragon.transform.position = new Vector3((id % Columns - (Columns - 1) / 2f) * spacing, 0.5f, depth / 2f - id / Columns * spacing);
             var label = dragon.AddComponent<StandInLabel>();
             label.text = id.ToString(CultureInfo.InvariantCulture) + " " + DragonArt.NameOf(id);
             label.height = -0.6f;
@@ -44,7 +49,7 @@ public static class DragonGallery
         cam.fieldOfView = 40f;
         cam.backgroundColor = new Color(0.55f, 0.75f, 0.95f);
         // The play camera's angle, looking down at 50 degrees; from 40 units when the grid fits across, farther on a tall screen.
-        float distance = Screen.width >= Screen.height ? 40f : 58f;
+        float distance = wide ? 40f : 50f;
         camGo.transform.position = new Vector3(0f, distance * MathF.Sin(50f * GameMath.Deg2Rad), -distance * MathF.Cos(50f * GameMath.Deg2Rad));
         camGo.transform.LookAt(Vector3.Zero);
     }
