@@ -23,6 +23,7 @@ public static class GameSetup
         (new(StageStressScene.Name, true), StageStressScene.Build),
         (new(StageArtGallery.Name, true), StageArtGallery.Build),
         (new(EffectGallery.Name, true), EffectGallery.Build),
+        (new(DragonGallery.Name, true), DragonGallery.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>
@@ -50,6 +51,7 @@ public static class GameSetup
         Resources.RegisterTemplate(SFXPlayer.ResourcePath, SFXPlayer.BuildTemplate);
         GameLayers.Define();
         StageTemplates.Register();
+        DragonTemplates.Register();
         EffectTemplates.Register();
 
         if (settings is null) return;
