@@ -34,6 +34,7 @@ public static class GameStatics
         new(typeof(MapTester), MapTester.Reset),
         new(typeof(InitScene), InitScene.Reset),
         new(typeof(StandInLabel), StandInLabel.Reset),
+        new(typeof(EnemyManager), EnemyManager.Reset),
     ];
 
     /// <summary>Hands the list to the runtime, so <see cref="Runtime.Reset"/> covers the game too.</summary>

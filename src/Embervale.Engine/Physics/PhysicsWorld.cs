@@ -661,5 +661,18 @@ internal static class PhysicsWorld
         eventCount = 0;
         dispatching = false;
         SharedCollision.collider = null!;
+        // Buffers a crowd grew go back to their start sizes, as a new process has them.
+        if (colliders.Length != 64) colliders = new Collider?[64];
+        if (bodyOf.Length != 64) bodyOf = new Rigidbody?[64];
+        if (shapes.Length != 64) shapes = new Shape[64];
+        if (bodies.Length != 32) bodies = new Rigidbody?[32];
+        if (staticIds.Length != 64) staticIds = new int[64];
+        if (movingIds.Length != 64) movingIds = new int[64];
+        if (prevKeys.Length != 256) prevKeys = new ulong[256];
+        if (curKeys.Length != 256) curKeys = new ulong[256];
+        if (prevPairs.Length != 256) prevPairs = new Pair[256];
+        if (curPairs.Length != 256) curPairs = new Pair[256];
+        if (events.Length != 64) events = new ContactEvent[64];
+        if (sortedEvents.Length != 64) sortedEvents = new ContactEvent[64];
     }
 }

@@ -38,10 +38,13 @@ public class StageBuildTests : GameTest
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
 
-        var enemies = EngineObject.FindObjectsOfType<EnemyPlaceholder>();
+        var enemies = EngineObject.FindObjectsOfType<Enemy>();
         Assert.Equal([(EnemyType.Speed_Monster, 3, new Vector3(10, 0.5f, 10)), (EnemyType.Speed_Monster, 3, new Vector3(10, 0.5f, 12)), (EnemyType.Boss_Monster, 1, new Vector3(18, 0.5f, 18))],
-            enemies.Select(e => (e.type, e.level, e.transform.position)));
+            // Their agents stand them on the surface, a rounding error below the marker.
+            enemies.Select(e => (e.type, e.level, Round(e.transform.position))));
         Assert.All(enemies, e => Assert.Equal(GameLayers.Enemy, e.GetComponent<CapsuleCollider>()!.gameObject.layer));
+        Assert.All(enemies, e => Assert.Equal(EnemyState.None, e.stateType));
+        Assert.Equal(enemies, EnemyManager.GetEnemies());
         Assert.Equal(3, EngineObject.FindObjectsOfType<Obstacle>().Length);
         Assert.Empty(EngineObject.FindObjectsOfType<Project.MapEditor.Enemy>(includeInactive: true));
         Assert.Empty(EngineObject.FindObjectsOfType<Project.MapEditor.Hero>(includeInactive: true));
@@ -61,6 +64,8 @@ public class StageBuildTests : GameTest
         Assert.True(rig.cam.transform.position.Z < hero.transform.position.Z);
         Assert.Equal("第5关", EngineObject.FindObjectOfType<GamePlayScene>()!.stageLabel!.text);
     }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
     [Fact]
     public void A_broken_map_stops_the_stage_naming_the_file_the_marker_and_the_fault()

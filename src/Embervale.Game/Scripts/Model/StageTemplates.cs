@@ -4,7 +4,7 @@ using Embervale.Engine;
 
 namespace Project.Model;
 
-/// <summary>Registers the stage templates: maps, grounds, props, obstacles and the stand-in enemies.</summary>
+/// <summary>Registers the stage templates: maps, grounds, props, obstacles and the enemies.</summary>
 /// <remarks>
 /// Every builder runs on first load, so a stage that never asks for an art piece never needs it;
 /// art that is not there yet leaves its templates out instead of stopping start-up.
@@ -12,15 +12,6 @@ namespace Project.Model;
 public static class StageTemplates
 {
     public const string SpawnPointPath = "Enemies/SpawnPoint";
-
-    /// <summary>The stand-in enemy kinds that have templates, each at the levels in <see cref="EnemyLevels"/>.</summary>
-    public static readonly EnemyType[] EnemyTypes =
-    [
-        EnemyType.Monster, EnemyType.Shield_Monster, EnemyType.Speed_Monster, EnemyType.Dash_Monster, EnemyType.Clone_Monster,
-        EnemyType.Boss_Monster, EnemyType.Strong_Monster, EnemyType.Strong_Speed_Monster, EnemyType.Strong_Boss_Monster,
-    ];
-
-    public static readonly int[] EnemyLevels = [1, 2, 3];
 
     public static void Register()
     {
@@ -36,13 +27,7 @@ public static class StageTemplates
         Resources.RegisterTemplate("Obstacles/Spike", () => BuildObstacle<Spike>(StageArt.BuildSpike(), "Spike"));
         Resources.RegisterTemplate("Obstacles/Cogwheel_Rail", () => BuildObstacle<CogwheelRail>(StageArt.BuildCogwheelRail(), "Cogwheel_Rail"));
         Resources.RegisterTemplate("Obstacles/Cogwheel", () => BuildObstacle<Cogwheel>(StageArt.BuildCogwheel(), "Cogwheel"));
-        foreach (var type in EnemyTypes)
-        {
-            foreach (var level in EnemyLevels)
-            {
-                Resources.RegisterTemplate(EnemyPath(type, level), () => BuildEnemy(type, level));
-            }
-        }
+        EnemyTemplates.Register();
         Resources.RegisterTemplate(SpawnPointPath, BuildSpawnPoint);
     }
 
@@ -99,31 +84,6 @@ public static class StageTemplates
         return art;
     }
 
-    // A stand-in until the enemies of the battle replace it: a capsule in the kind's colour, bigger by level.
-    private static GameObject BuildEnemy(EnemyType type, int level)
-    {
-        var go = new GameObject(string.Format(CultureInfo.InvariantCulture, "{0}_Lv{1}", type, level)) { layer = GameLayers.Enemy };
-        float scale = (IsBoss(type) ? 1.8f : 1f) * (1f + 0.2f * (level - 1));
-        var body = new GameObject("Body") { layer = GameLayers.Enemy };
-        body.transform.SetParent(go.transform, false);
-        body.transform.localPosition = new Vector3(0f, scale, 0f);
-        body.transform.localScale = new Vector3(scale);
-        var r = body.AddComponent<Renderer>();
-        r.mesh = Mesh.Capsule;
-        r.sharedMaterial = new Material(type + " stand-in", ColourOf(type));
-        var collider = go.AddComponent<CapsuleCollider>();
-        collider.radius = 0.5f * scale;
-        collider.height = 2f * scale;
-        collider.center = new Vector3(0f, scale, 0f);
-        var placeholder = go.AddComponent<EnemyPlaceholder>();
-        placeholder.type = type;
-        placeholder.level = level;
-        var label = go.AddComponent<StandInLabel>();
-        label.text = string.Format(CultureInfo.InvariantCulture, "{0} Lv{1}", type, level);
-        label.height = 2f * scale + 0.6f;
-        return go;
-    }
-
     // A flat red disc lying on the ground.
     private static GameObject BuildSpawnPoint()
     {
@@ -139,22 +99,6 @@ public static class StageTemplates
         go.AddComponent<SpawnPoint>().renderer = r;
         return go;
     }
-
-    private static bool IsBoss(EnemyType type) => type is EnemyType.Boss_Monster or EnemyType.Strong_Boss_Monster;
-
-    private static Color ColourOf(EnemyType type) => type switch
-    {
-        EnemyType.Monster => new Color(0.55f, 0.8f, 0.35f),
-        EnemyType.Shield_Monster => new Color(0.35f, 0.55f, 0.9f),
-        EnemyType.Speed_Monster => new Color(0.95f, 0.85f, 0.25f),
-        EnemyType.Dash_Monster => new Color(0.95f, 0.5f, 0.15f),
-        EnemyType.Clone_Monster => new Color(0.75f, 0.45f, 0.9f),
-        EnemyType.Boss_Monster => new Color(0.85f, 0.2f, 0.2f),
-        EnemyType.Strong_Monster => new Color(0.3f, 0.55f, 0.2f),
-        EnemyType.Strong_Speed_Monster => new Color(0.75f, 0.6f, 0.1f),
-        EnemyType.Strong_Boss_Monster => new Color(0.5f, 0.1f, 0.15f),
-        _ => Color.gray,
-    };
 
     // Keeps a layer the art chose (a bridge's rails block while its deck is walked on).
     private static void Layer(Transform t, int layer)

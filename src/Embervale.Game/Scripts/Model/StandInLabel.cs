@@ -3,13 +3,6 @@ using Embervale.Engine;
 
 namespace Project.Model;
 
-/// <summary>A stand-in enemy: it only stands where the map put it and says what it is.</summary>
-public class EnemyPlaceholder : Behaviour
-{
-    public EnemyType type;
-    public int level = 1;
-}
-
 /// <summary>A name shown on screen above a stage object, following it as the camera moves.</summary>
 public class StandInLabel : Behaviour
 {
