@@ -170,7 +170,7 @@ public static class MagicArt
         Make(t, new Fx
         {
             name = "Jets", blend = ParticleBlend.Alpha, colorA = WaterPale, colorB = WaterBlue, rate = 40f, lifeMin = 0.9f, lifeMax = 1.1f,
-            speedMin = 7f, speedMax = 9f, sizeMin = 0.3f, sizeMax = 0.45f, radius = 2.6f, angle = 10f, gravity = 1.6f,
+            speedMin = 7f, speedMax = 9f, sizeMin = 0.4f, sizeMax = 0.6f, radius = 2.6f, angle = 10f, gravity = 1.6f,
             at = new Vector3(0f, ground, 0f), facing = GameMath.Up, tint = FadeOut(),
         });
         Make(t, new Fx
@@ -185,8 +185,7 @@ public static class MagicArt
             speedMin = 0.3f, speedMax = 0.8f, sizeMin = 1.5f, sizeMax = 2.5f, shape = ParticleSystemShapeType.Sphere, radius = 2.5f,
             grow = Grow(0.5f, 1f), tint = FadeInOut(),
         });
-        var damage = Trigger(t, new Vector3(0f, -0.3f, 0f));
-        damage.AddComponent<SphereCollider>().radius = WaterRadius;
+        Trigger<SphereCollider>(t, new Vector3(0f, -0.3f, 0f)).radius = WaterRadius;
         return root;
     }
 
@@ -225,8 +224,7 @@ public static class MagicArt
             name = "End", colorA = LaserPink, colorB = LaserHot, rate = 25f, lifeMin = 0.1f, lifeMax = 0.15f,
             sizeMin = 1.6f, sizeMax = 2.2f, shaped = false, local = true, at = end, tint = FadeOut(),
         });
-        var damage = Trigger(t, Vector3.Zero);
-        var box = damage.AddComponent<BoxCollider>();
+        var box = Trigger<BoxCollider>(t, Vector3.Zero);
         box.center = along;
         box.size = new Vector3(1.6f, 3f, LaserLength);
         return root;
@@ -261,8 +259,8 @@ public static class MagicArt
         Make(t, new Fx
         {
             name = "Rings", colorA = RayMagenta.WithAlpha(1f), colorB = RayViolet.WithAlpha(1f), duration = 0.3f, bursts = [new(0f, 1)],
-            lifeMin = 1.5f, lifeMax = 1.5f, speedMin = RayLength / 1.5f, speedMax = RayLength / 1.5f, sizeMin = 1f, sizeMax = 1f,
-            shaped = false, local = true, spin = false, grow = Grow(0.7f, 1.5f), tint = FadeOut(),
+            lifeMin = 1.5f, lifeMax = 1.5f, speedMin = RayLength / 1.5f, speedMax = RayLength / 1.5f, sizeMin = 1.5f, sizeMax = 1.5f,
+            shaped = false, local = true, spin = false, grow = Grow(0.8f, 1.6f), tint = FadeOut(),
             render = ParticleRenderMode.Mesh, mesh = RingMesh(),
         });
         Make(t, new Fx
@@ -307,8 +305,8 @@ public static class MagicArt
         var centre = new Vector3(0f, ground, 3f);
         var meteors = Make(root.transform, new Fx
         {
-            name = MeteorSystem, blend = ParticleBlend.Alpha, colorA = new Color(1f, 0.4f, 0.1f, 0.22f), colorB = new Color(1f, 0.25f, 0.05f, 0.18f),
-            rate = 12f, lifeMin = 1f, lifeMax = 1.4f, speedMin = 0f, speedMax = 0.3f, sizeMin = 3f, sizeMax = 4.5f,
+            name = MeteorSystem, blend = ParticleBlend.Alpha, colorA = new Color(1f, 0.4f, 0.1f, 0.12f), colorB = new Color(1f, 0.25f, 0.05f, 0.1f),
+            rate = 8f, lifeMin = 1f, lifeMax = 1.4f, speedMin = 0f, speedMax = 0.3f, sizeMin = 3f, sizeMax = 4.5f,
             shape = ParticleSystemShapeType.Circle, radius = MeteorRadius, emitterAt = centre + new Vector3(0f, 0.15f, 0f), tint = FadeInOut(),
         }.Scaled(k));
         var t = meteors.transform;
@@ -341,15 +339,15 @@ public static class MagicArt
             // Slower particles of the same burst fall behind the rock: a tail that grows as it falls.
             Make(lt, new Fx
             {
-                name = "Trail", colorA = FireYellow, colorB = FireOrange, duration = cycle, bursts = [new(launch, 24)],
-                lifeMin = life, lifeMax = life, speedMin = speed * 0.72f, speedMax = speed, sizeMin = 0.8f, sizeMax = 1.3f,
+                name = "Trail", colorA = FireYellow, colorB = FireOrange, duration = cycle, bursts = [new(launch, 30)],
+                lifeMin = life, lifeMax = life, speedMin = speed * 0.72f, speedMax = speed, sizeMin = 0.6f, sizeMax = 1.1f,
                 radius = 0.15f, angle = 2f, local = true, grow = Grow(1f, 0.5f),
                 tint = Keys((0f, White), (0.5f, new Color(1f, 0.7f, 0.5f, 0.9f)), (1f, new Color(1f, 0.4f, 0.2f, 0.6f))),
             }.Scaled(k));
             Make(lt, new Fx
             {
-                name = "Smoke Trail", blend = ParticleBlend.Alpha, colorA = SmokeDark, colorB = FlameRed.WithAlpha(0.5f), duration = cycle, bursts = [new(launch, 12)],
-                lifeMin = life, lifeMax = life, speedMin = speed * 0.45f, speedMax = speed * 0.75f, sizeMin = 0.9f, sizeMax = 1.4f,
+                name = "Smoke Trail", blend = ParticleBlend.Alpha, colorA = SmokeGrey.WithAlpha(0.35f), colorB = FlameRed.WithAlpha(0.35f), duration = cycle, bursts = [new(launch, 7)],
+                lifeMin = life, lifeMax = life, speedMin = speed * 0.55f, speedMax = speed * 0.78f, sizeMin = 0.7f, sizeMax = 1.1f,
                 radius = 0.25f, angle = 3f, local = true, grow = Grow(0.6f, 1.6f), tint = FadeInOut(),
             }.Scaled(k));
             var impact = new GameObject("Impact") { layer = GameLayers.Effect };
@@ -358,15 +356,14 @@ public static class MagicArt
             impact.transform.localRotation = Quaternion.Inverse(lt.localRotation);
             Impact(impact.transform, cycle, land, rock, k);
         }
-        var damage = Trigger(t, centre * k);
-        damage.AddComponent<SphereCollider>().radius = MeteorRadius * k;
+        Trigger<SphereCollider>(t, centre * k).radius = MeteorRadius * k;
         return root;
     }
 
     /// <summary>The super effect: golden shock waves of fire rolling out all round the hero to <see cref="SuperRadius"/>, under a pillar of light.</summary>
     /// <remarks>
-    /// Root "Super" (the pivot: the hero) holds <see cref="SuperSystem"/> "Nova", the main system and
-    /// the damage dealer: rings of gold fire bursting outward whose collision module hits enemies.
+    /// Root "Super" (the pivot: the hero) holds <see cref="SuperSystem"/> "Nova", low over the ground,
+    /// the main system and the damage dealer: rings of gold fire bursting outward whose collision module hits enemies.
     /// Under it: "Flames", "Pillar", "Sparkles", "Flash", "Halo". Bigger and brighter than any magic.
     /// </remarks>
     public static GameObject BuildSuper()
@@ -378,7 +375,7 @@ public static class MagicArt
         {
             name = SuperSystem, colorA = Gold, colorB = GoldDeep, duration = 0.35f, bursts = [new(0f, 50)],
             lifeMin = life, lifeMax = life, speedMin = SuperRadius / life * 0.92f, speedMax = SuperRadius / life, sizeMin = 1f, sizeMax = 1.4f,
-            shape = ParticleSystemShapeType.Circle, radius = 0.6f, emitterAt = new Vector3(0f, ground, 0f), grow = Grow(0.6f, 2f),
+            shape = ParticleSystemShapeType.Circle, radius = 0.6f, grow = Grow(0.6f, 2f),
             tint = Keys((0f, White), (0.7f, new Color(1f, 0.8f, 0.6f, 0.8f)), (1f, White.WithAlpha(0f))),
             collidesWith = EnemyMask, lifetimeLoss = 0.5f,
         });
@@ -388,29 +385,29 @@ public static class MagicArt
         {
             name = "Flames", blend = ParticleBlend.Alpha, colorA = GoldFlame, colorB = FlameOrange.WithAlpha(0.6f), rate = 60f,
             lifeMin = 0.6f, lifeMax = 0.9f, speedMin = 6f, speedMax = 12f, sizeMin = 0.9f, sizeMax = 1.3f,
-            shape = ParticleSystemShapeType.Circle, radius = 1f, at = new Vector3(0f, ground, 0f), gravity = -0.3f, grow = Grow(0.6f, 2.2f), tint = FadeInOut(),
+            shape = ParticleSystemShapeType.Circle, radius = 1f, gravity = -0.3f, grow = Grow(0.6f, 2.2f), tint = FadeInOut(),
         });
         Make(t, new Fx
         {
-            name = "Pillar", colorA = GoldPale, colorB = Gold, rate = 60f, lifeMin = 0.5f, lifeMax = 0.8f,
+            name = "Pillar", colorA = GoldPale.WithAlpha(0.55f), colorB = Gold.WithAlpha(0.55f), rate = 30f, lifeMin = 0.5f, lifeMax = 0.8f,
             speedMin = 8f, speedMax = 12f, sizeMin = 1.2f, sizeMax = 1.8f, radius = 1.2f, angle = 5f,
-            at = new Vector3(0f, ground, 0f), facing = GameMath.Up, tint = FadeOut(),
+            facing = GameMath.Up, tint = FadeOut(),
         });
         Make(t, new Fx
         {
             name = "Sparkles", colorA = GoldPale, colorB = Gold, rate = 60f, lifeMin = 0.8f, lifeMax = 1.2f,
             speedMin = 2f, speedMax = 5f, sizeMin = 0.2f, sizeMax = 0.35f, radius = 9f, angle = 10f,
-            at = new Vector3(0f, ground, 0f), facing = GameMath.Up, grow = Shrink(),
+            facing = GameMath.Up, grow = Shrink(),
         });
         Make(t, new Fx
         {
-            name = "Flash", colorA = GoldPale, colorB = GoldPale, duration = 0.35f, bursts = [new(0f, 1)], lifeMin = 0.25f, lifeMax = 0.25f,
-            sizeMin = 5f, sizeMax = 5f, shaped = false, local = true, grow = Grow(0.6f, 1f), tint = FadeOut(),
+            name = "Flash", colorA = GoldPale.WithAlpha(0.7f), colorB = GoldPale.WithAlpha(0.7f), duration = 0.35f, bursts = [new(0f, 1)], lifeMin = 0.25f, lifeMax = 0.25f,
+            sizeMin = 4f, sizeMax = 4f, shaped = false, local = true, at = new Vector3(0f, -ground, 0f), grow = Grow(0.6f, 1f), tint = FadeOut(),
         });
         Make(t, new Fx
         {
             name = "Halo", colorA = Gold.WithAlpha(0.6f), colorB = GoldPale.WithAlpha(0.6f), rate = 12f, lifeMin = 0.3f, lifeMax = 0.4f,
-            sizeMin = 3f, sizeMax = 4f, shaped = false, local = true, tint = FadeInOut(),
+            sizeMin = 3f, sizeMax = 4f, shaped = false, local = true, at = new Vector3(0f, -ground, 0f), tint = FadeInOut(),
         });
         return root;
     }
@@ -570,6 +567,8 @@ public static class MagicArt
         ps.blend = f.blend;
         ps.renderMode = f.render;
         ps.mesh = f.mesh;
+        // Built live, a system played as it was added, before it heard not to.
+        ps.Stop(false, ParticleSystemStopBehavior.StopEmittingAndClear);
     }
 
     // A straight streak of still particles along +z, centred at `along`: the body of a beam.
@@ -621,14 +620,14 @@ public static class MagicArt
         }.Scaled(k));
         Make(parent, new Fx
         {
-            name = "Dust", blend = ParticleBlend.Alpha, colorA = Dust, colorB = SmokeDark, duration = cycle, bursts = [new(land + 0.05f, 8)],
-            lifeMin = 0.9f, lifeMax = 1.3f, speedMin = 0.8f, speedMax = 2f, sizeMin = 1.5f, sizeMax = 2.5f,
+            name = "Dust", blend = ParticleBlend.Alpha, colorA = Dust, colorB = SmokeDark, duration = cycle, bursts = [new(land + 0.05f, 5)],
+            lifeMin = 0.8f, lifeMax = 1.1f, speedMin = 0.8f, speedMax = 2f, sizeMin = 1.2f, sizeMax = 2f,
             shape = ParticleSystemShapeType.Circle, radius = 0.8f, at = new Vector3(0f, 0.4f, 0f), grow = Grow(0.5f, 1.4f), tint = FadeInOut(),
         }.Scaled(k));
     }
 
     // A damage part: a trigger with a kinematic body of its own, on the bullet layer.
-    private static GameObject Trigger(Transform parent, Vector3 at)
+    private static T Trigger<T>(Transform parent, Vector3 at) where T : Collider, new()
     {
         var go = new GameObject(DamageName) { layer = GameLayers.Bullet };
         go.transform.SetParent(parent, false);
@@ -636,7 +635,9 @@ public static class MagicArt
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
-        return go;
+        var collider = go.AddComponent<T>();
+        collider.isTrigger = true;
+        return collider;
     }
 
     private static ParticleSystem.Burst[] Bursts(int count, float cycle, int each)
