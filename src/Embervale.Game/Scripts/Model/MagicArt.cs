@@ -206,8 +206,8 @@ public static class MagicArt
         });
         var t = beam.transform;
         var along = new Vector3(0f, 0f, LaserLength / 2f);
-        Make(t, Line("Core", LaserHot, White, 1000f, 0.08f, 0.14f, 0.35f, 0.45f, 0.05f, LaserLength, along));
-        Make(t, Line("Glow", LaserRed, LaserPink, 400f, 0.12f, 0.18f, 1f, 1.3f, 0.2f, LaserLength, along));
+        Make(t, Line("Core", LaserHot, White, 700f, 0.08f, 0.14f, 0.4f, 0.5f, 0.05f, LaserLength, along));
+        Make(t, Line("Glow", LaserRed, LaserPink, 300f, 0.12f, 0.18f, 1f, 1.3f, 0.2f, LaserLength, along));
         // Red kept red on bright ground, where added light alone turns pale.
         var tint = Line("Tint", LaserDeep, LaserDeep, 250f, 0.15f, 0.2f, 1.4f, 1.8f, 0.2f, LaserLength, along);
         tint.blend = ParticleBlend.Alpha;
@@ -247,7 +247,7 @@ public static class MagicArt
         });
         var t = ray.transform;
         var along = new Vector3(0f, 0f, RayLength / 2f);
-        Make(t, Line("Core", RayHot, White, 700f, 0.1f, 0.15f, 0.3f, 0.4f, 0.05f, RayLength, along));
+        Make(t, Line("Core", RayHot, White, 500f, 0.1f, 0.15f, 0.35f, 0.45f, 0.05f, RayLength, along));
         var glow = Line("Glow", RayMagenta, RayViolet, 0f, 0.22f, 0.3f, 0.9f, 1.3f, 0.3f, RayLength, along);
         glow.duration = 0.4f;
         glow.bursts = [new(0f, 45)];
