@@ -24,6 +24,7 @@ public static class GameSetup
         (new(StageArtGallery.Name, true), StageArtGallery.Build),
         (new(EffectGallery.Name, true), EffectGallery.Build),
         (new(DragonGallery.Name, true), DragonGallery.Build),
+        (new(MagicGallery.Name, true), MagicGallery.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>
