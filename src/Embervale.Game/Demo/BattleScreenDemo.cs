@@ -32,6 +32,7 @@ public static class BattleScreenDemo
 
         private BattleView? view;
         private AdAlertPopup? popup;
+        [StartsEmptyOnCopy]
         private DemoBattle? battle;
         private float power;
         private bool draining;
@@ -39,7 +40,6 @@ public static class BattleScreenDemo
         private float nextDeath = 0.8f;
         private float clock;
         private bool popupShown;
-        private float restartAt = float.PositiveInfinity;
 
         public void Setup(BattleView battleView, AdAlertPopup alert)
         {
@@ -61,7 +61,6 @@ public static class BattleScreenDemo
             view.skillPowerProgress!.SetVisible(true);
             view.breathButton!.onDown = Release;
             popup!.onDown = () => popup.SetVisible(false);
-            view.showVictory = _ => restartAt = clock + 3f;
         }
 
         private void Release()
@@ -77,7 +76,6 @@ public static class BattleScreenDemo
             float dt = Time.deltaTime;
             clock += dt;
             battle.FindHero();
-            if (clock >= restartAt) SceneManager.LoadScene(Name);
 
             // The hero controller's part: charge, show the button when full, drain while released.
             if (draining)
@@ -95,7 +93,12 @@ public static class BattleScreenDemo
             view.breathButton!.SetVisible(power == 1f && !draining);
 
             // Enemies fall one by one, now and then three at once, each dropping gold.
-            if (clock >= nextDeath && battle.GetEnemyCount() > 0)
+            if (clock >= nextDeath && battle.GetEnemyCount() == 0 && battle.GetEnemyAmount() > 0)
+            {
+                battle.Revive();
+                nextDeath = clock + 1f;
+            }
+            else if (clock >= nextDeath && battle.GetEnemyCount() > 0)
             {
                 int burst = GameRandom.value < 0.3f ? 3 : 1;
                 for (int i = 0; i < burst; i++) battle.KillOne();
@@ -117,6 +120,7 @@ public static class BattleScreenDemo
         private const int DropGold = 7;
 
         private readonly List<EnemyPlaceholder> alive = new();
+        private readonly List<EnemyPlaceholder> dead = new();
         private int gold = 120;
         private int amount;
         private NavMeshAgent? hero;
@@ -181,10 +185,19 @@ public static class BattleScreenDemo
             alive.RemoveAt(alive.Count - 1);
             var at = enemy.transform.position + new Vector3(0f, 1f, 0f);
             enemy.gameObject.SetActive(false);
+            dead.Insert(0, enemy);
             gold += DropGold;
             onTakeReward?.Invoke(DropGold, at);
             onEnemyDead?.Invoke();
-            if (alive.Count == 0) onVictory?.Invoke();
+        }
+
+        /// <summary>The fallen stand up again, so the demonstration goes on without an end.</summary>
+        public void Revive()
+        {
+            foreach (var enemy in dead) enemy.gameObject.SetActive(true);
+            alive.AddRange(dead);
+            dead.Clear();
+            onEnemyDead?.Invoke();
         }
     }
 }

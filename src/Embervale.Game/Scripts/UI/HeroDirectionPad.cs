@@ -157,7 +157,8 @@ public class HeroDirectionPad : Behaviour
         var layout = UiBuild.Fill(rect, "Layout");
         WidgetArt.Decor(UiBuild.Image(layout, new Color(0.05f, 0.07f, 0.14f, 0.3f), Sprite.Circle));
         WidgetArt.Decor(UiBuild.Image(UiBuild.Fill(layout, "Rim"), new Color(1f, 1f, 1f, 0.55f), Sprite.Ring(0.06f)));
-        var arrow = WidgetArt.Decor(UiBuild.Image(UiBuild.Fill(layout, "Direction"), new Color(1f, 0.85f, 0.4f, 0.9f), WidgetArt.Pointer()));
+        // Beyond the rim, where the knob never covers it.
+        var arrow = WidgetArt.Decor(UiBuild.Image(UiBuild.Fill(layout, "Direction", -diameter * 0.12f), new Color(1f, 0.85f, 0.4f, 0.9f), WidgetArt.Pointer()));
         var knob = WidgetArt.Decor(UiBuild.Image(layout, "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(knobDiameter, knobDiameter),
             new Color(1f, 1f, 1f, 0.85f), Sprite.Circle));
         var pad = go.AddComponent<HeroDirectionPad>();

@@ -24,6 +24,8 @@ public class BattleView : Behaviour
     /// <summary>Shows the defeat popup with the battle's start count (a continue is offered at 1); set by whoever builds it.</summary>
     public Action<int>? showDefeat;
 
+    // Each view makes its own in Init.
+    [StartsEmptyOnCopy]
     public BattlePresenter? presenter;
     public Camera? cam;
 
@@ -107,7 +109,7 @@ public class BattleView : Behaviour
     /// <summary>Builds the screen's widgets under a canvas of reference 1080 x 1920 and returns its view, not yet initialised.</summary>
     /// <remarks>
     /// Everything hangs from a screen edge, so a landscape window only widens the middle. The top
-    /// band from 70 to 210 units below the edge is left to the stage's title; the joystick is laid
+    /// band from 70 to 210 units below the edge is left to the stage's title, the gauge sits under the item icons; the joystick is laid
     /// over the rest, under the popups.
     /// </remarks>
     public static BattleView Build(Transform canvas)
@@ -117,7 +119,7 @@ public class BattleView : Behaviour
         var topLeft = new Vector2(0f, 1f);
         var gold = GoldViewer.Build(root, topLeft, new Vector2(200f, -90f));
         var items = ItemViewer.Build(root, topLeft, new Vector2(40f, -210f));
-        var gauge = EnemyCountViewer.Build(root, top, new Vector2(0f, -255f), new Vector2(560f, 50f));
+        var gauge = EnemyCountViewer.Build(root, top, new Vector2(0f, -300f), new Vector2(560f, 50f));
         var retry = UiBuild.Button(root, "Retry Stage", new Vector2(1f, 1f), new Vector2(-110f, -90f), new Vector2(160f, 100f),
             new Color(0.3f, 0.35f, 0.5f, 0.85f), "重试", 44f);
         var bar = HeroSkillPowerProgress.Build(root, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 40f));
