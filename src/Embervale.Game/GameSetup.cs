@@ -25,6 +25,7 @@ public static class GameSetup
         (new(EffectGallery.Name, true), EffectGallery.Build),
         (new(DragonGallery.Name, true), DragonGallery.Build),
         (new(MagicGallery.Name, true), MagicGallery.Build),
+        (new(BattleScreenDemo.Name, true), BattleScreenDemo.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>

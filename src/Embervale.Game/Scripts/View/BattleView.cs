@@ -1,0 +1,142 @@
+using System.Numerics;
+using Embervale.Engine;
+using Project.Presenter;
+using Project.UI;
+
+namespace Project.View;
+
+/// <summary>The battle screen: holds its widgets, forwards to them, and hands the rules to its presenter.</summary>
+public class BattleView : Behaviour
+{
+    public Button? retryStageButton;
+    public HeroDirectionPad? heroDirectionPad;
+    public GoldViewer? goldViewer;
+    public EnemyCountViewer? enemyCountViewer;
+    public ItemViewer? itemViewer;
+
+    /// <summary>The charge bar and the breath button the hero controller keeps in step with the magic.</summary>
+    public HeroSkillPowerProgress? skillPowerProgress;
+    public BreathButton? breathButton;
+
+    /// <summary>Shows the victory popup for a won battle; set by whoever builds that popup.</summary>
+    public Action<IBattleScreenSource>? showVictory;
+
+    /// <summary>Shows the defeat popup with the battle's start count (a continue is offered at 1); set by whoever builds it.</summary>
+    public Action<int>? showDefeat;
+
+    // Each view makes its own in Init.
+    [StartsEmptyOnCopy]
+    public BattlePresenter? presenter;
+    public Camera? cam;
+
+    private Action<Vector3>? heroMove;
+
+    public void Init()
+    {
+        cam = Camera.main;
+        presenter = new BattlePresenter();
+        presenter.SetView(this);
+    }
+
+    public void PrepareBattle()
+    {
+        if (retryStageButton) retryStageButton!.gameObject.SetActive(false);
+        presenter?.PrepareBattle();
+    }
+
+    public void StartBattle()
+    {
+        RouteHeroDirectionPad();
+        if (goldViewer) goldViewer!.onGoldReached = () => goldViewer.ReGold(presenter?.GetGold() ?? 0);
+        presenter?.StartBattle();
+    }
+
+    private void RouteHeroDirectionPad()
+    {
+        if (!heroDirectionPad) return;
+        heroDirectionPad!.SetInteractive(true);
+        // Made once: the pad calls it every frame of a drag.
+        heroMove ??= d => presenter?.HeroMove(d);
+        heroDirectionPad.onInput = heroMove;
+    }
+
+    public void SetGold(int gold)
+    {
+        if (goldViewer) goldViewer!.SetGold(gold);
+    }
+
+    public void SetEnemyCount(int count, int amount)
+    {
+        if (enemyCountViewer) enemyCountViewer!.SetCount(count, amount);
+    }
+
+    public void SetShieldVisible(bool visible)
+    {
+        if (itemViewer) itemViewer!.SetShieldVisible(visible);
+    }
+
+    /// <summary>A coin flies from where the gold was won, as the camera sees that point.</summary>
+    public void SetReward(int gold, Vector3 worldPosition)
+    {
+        var camera = cam ? cam : Camera.main;
+        if (!goldViewer || !camera) return;
+        goldViewer!.AddGold(gold, camera!.WorldToScreenPoint(worldPosition));
+    }
+
+    public void SetVictory(IBattleScreenSource battle)
+    {
+        BreakHeroDirectionPadInput();
+        showVictory?.Invoke(battle);
+    }
+
+    public void SetDefeat(int battleCount)
+    {
+        BreakHeroDirectionPadInput();
+        showDefeat?.Invoke(battleCount);
+    }
+
+    /// <summary>After a continue: the pad drives the hero again.</summary>
+    public void SetContinue() => RouteHeroDirectionPad();
+
+    public void BreakHeroDirectionPadInput()
+    {
+        if (!heroDirectionPad) return;
+        heroDirectionPad!.onInput = null;
+        heroDirectionPad.SetInteractive(false);
+        heroDirectionPad.SetVisible(false);
+    }
+
+    /// <summary>Builds the screen's widgets under a canvas of reference 1080 x 1920 and returns its view, not yet initialised.</summary>
+    /// <remarks>
+    /// Everything hangs from a screen edge, so a landscape window only widens the middle. The top
+    /// band from 70 to 210 units below the edge is left to the stage's title, the gauge sits under the item icons; the joystick is laid
+    /// over the rest, under the popups.
+    /// </remarks>
+    public static BattleView Build(Transform canvas)
+    {
+        var root = UiBuild.Fill(canvas, "Battle Screen");
+        var top = new Vector2(0.5f, 1f);
+        var topLeft = new Vector2(0f, 1f);
+        var gold = GoldViewer.Build(root, topLeft, new Vector2(200f, -90f));
+        var items = ItemViewer.Build(root, topLeft, new Vector2(40f, -210f));
+        var gauge = EnemyCountViewer.Build(root, top, new Vector2(0f, -300f), new Vector2(560f, 50f));
+        var retry = UiBuild.Button(root, "Retry Stage", new Vector2(1f, 1f), new Vector2(-110f, -90f), new Vector2(160f, 100f),
+            new Color(0.3f, 0.35f, 0.5f, 0.85f), "重试", 44f);
+        var bar = HeroSkillPowerProgress.Build(root, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 40f));
+        var breath = BreathButton.Build(root, new Vector2(1f, 0f), new Vector2(-180f, 330f));
+        var pad = HeroDirectionPad.Build(root);
+
+        var view = root.gameObject.AddComponent<BattleView>();
+        view.goldViewer = gold;
+        view.itemViewer = items;
+        view.enemyCountViewer = gauge;
+        view.retryStageButton = retry;
+        view.skillPowerProgress = bar;
+        view.breathButton = breath;
+        view.heroDirectionPad = pad;
+        // As the hero controller leaves them until its magic is charged.
+        bar.SetVisible(false);
+        breath.SetVisible(false);
+        return view;
+    }
+}
