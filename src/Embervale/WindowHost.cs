@@ -108,7 +108,8 @@ internal static class WindowHost
         if (cam is not null) renderer.Draw(cam);
         ui.Draw();
         drawBanner();
-        if (Application.isDevelopmentBuild) Raylib.DrawFPS(8, 8);
+        // Bottom right, where no screen of the game puts anything.
+        if (Application.isDevelopmentBuild) Raylib.DrawFPS(Raylib.GetScreenWidth() - 84, Raylib.GetScreenHeight() - 26);
         Raylib.EndDrawing();
     }
 
