@@ -23,6 +23,7 @@ public static class GameSetup
         (new(StageStressScene.Name, true), StageStressScene.Build),
         (new(StageArtGallery.Name, true), StageArtGallery.Build),
         (new(EffectGallery.Name, true), EffectGallery.Build),
+        (new(EnemyGallery.Name, true), EnemyGallery.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>
