@@ -9,8 +9,8 @@ namespace Project.Demo;
 /// Every enemy kind at levels 1 to 3 in a labelled grid, with a dash strip and a shield, to judge
 /// the enemy art: reached with --dev --scene EnemyGallery. The camera changes view every 60 frames:
 /// first the whole grid from the play camera's angle, then blocks of rows from the play camera's
-/// distance, then each row close up; so --frames picks the view (60: overview, 120 to 300: play
-/// views, 360 on: close-ups).
+/// distance, then each row close up (for a wide window); so --frames picks the view (60: overview,
+/// 120 to 300: play views, 360 on: close-ups).
 /// </summary>
 public static class EnemyGallery
 {
@@ -112,13 +112,13 @@ public static class EnemyGallery
             var at = rig + GamePlayScene.CameraOffset;
             views.Add((at, at + Vector3.Transform(Vector3.UnitZ, GameMath.Euler(GamePlayScene.CameraPitch, 0f, 0f))));
         }
-        // Each row close up, a little from above.
+        // Each row close up, a little from above; a wide window holds the whole row.
         for (int i = 0; i < rowZ.Length; i++)
         {
             bool boss = i < EnemyArt.Types.Length && EnemyArt.IsBoss(EnemyArt.Types[i]);
             float d = boss ? 1.5f : 1f;
             var target = new Vector3(0f, boss ? 2f : 1f, rowZ[i]);
-            views.Add((target + new Vector3(0f, 6f * d, -14f * d), target));
+            views.Add((target + new Vector3(0f, 7f * d, -8f * d), target));
         }
         return [.. views];
     }

@@ -101,7 +101,7 @@ public static class EnemyArt
 
     /// <summary>Body scale of a level: each level a visible step up.</summary>
     public static float SizeOf(EnemyType type, int level) =>
-        IsBoss(type) ? 1f + 0.1f * (level - 1) : 1f + 0.12f * (level - 1);
+        IsBoss(type) ? 1f + 0.08f * (level - 1) : 1f + 0.1f * (level - 1);
 
     public static bool IsBoss(EnemyType type) => type is EnemyType.Boss_Monster or EnemyType.Strong_Boss_Monster;
 
@@ -358,7 +358,7 @@ public static class EnemyArt
 
         var torso = new List<MeshPart>
         {
-            new(MeshShape.Sphere, new Vector3(0f, 1.15f, 0.05f), GameMath.Euler(18f, 0f, 0f), new Vector3(strong ? 0.72f : 0.6f, 0.6f, 1.15f), skin),
+            new(MeshShape.Sphere, new Vector3(0f, 1.15f, 0.05f), GameMath.Euler(18f, 0f, 0f), new Vector3(strong ? 0.8f : 0.68f, 0.66f, 1.15f), skin),
             new(MeshShape.Sphere, new Vector3(0f, 1.05f, 0.15f), GameMath.Euler(18f, 0f, 0f), new Vector3(0.46f, 0.42f, 0.8f), belly),
         };
         for (int i = 0; i < 3; i++) torso.Add(B(0f, 1.38f + i * 0.07f, 0.22f - i * 0.24f, 0.52f, 0.06f, 0.1f, dark, pitch: 18f));
@@ -373,7 +373,7 @@ public static class EnemyArt
         var headParts = new List<MeshPart>
         {
             Cap(0f, -0.02f, 0.05f, 0.22f, 0.5f, skin, pitch: 45f),
-            new(MeshShape.Sphere, new Vector3(0f, 0.2f, 0.28f), Quaternion.Identity, new Vector3(0.4f, 0.36f, 0.55f), skin),
+            new(MeshShape.Sphere, new Vector3(0f, 0.2f, 0.28f), Quaternion.Identity, new Vector3(0.46f, 0.4f, 0.58f), skin),
             B(0f, 0.13f, 0.58f, 0.24f, 0.14f, 0.36f, skin),
             Cone(-0.1f, 0.4f, 0.12f, 0.1f, 0.36f, dark, pitch: -65f),
             Cone(0.1f, 0.4f, 0.12f, 0.1f, 0.36f, dark, pitch: -65f),
@@ -419,7 +419,7 @@ public static class EnemyArt
             S(0f, 0.58f, 0.1f, 1.45f, 0.6f, 1.5f, under),
             S(0f, 0.85f, -0.05f, 1.7f, 1.1f, 1.8f, shell),
             Cyl(0f, 0.58f, -0.05f, 1.72f, 0.1f, under),
-            B(0f, 1.38f, -0.1f, 0.05f, 0.06f, 1.4f, under, pitch: 8f),
+            B(0f, 1.37f, -0.05f, 0.05f, 0.04f, 0.9f, under),
             S(-0.42f, 1.22f, 0.15f, 0.38f, 0.14f, 0.4f, spot),
             S(0.42f, 1.22f, 0.15f, 0.38f, 0.14f, 0.4f, spot),
             S(-0.48f, 1.1f, -0.45f, 0.32f, 0.14f, 0.34f, spot),
@@ -474,22 +474,24 @@ public static class EnemyArt
 
         var headParts = new List<MeshPart>
         {
-            S(0f, 0f, 0.18f, 0.64f, 0.6f, 0.7f, skin),
-            Cyl(0f, -0.1f, 0.52f, 0.3f, 0.14f, C(0.95f, 0.6f, 0.55f), pitch: 90f),
-            S(-0.06f, -0.08f, 0.6f, 0.06f, Pupil),
-            S(0.06f, -0.08f, 0.6f, 0.06f, Pupil),
-            // The ramming wedge: a brow plate with a point out front.
-            B(0f, 0.18f, 0.44f, 0.56f, 0.34f, 0.12f, metal, pitch: -28f),
-            Cone(0f, 0.2f, 0.62f, 0.2f, 0.34f, metal, pitch: 75f),
+            S(0f, 0f, 0.18f, 0.72f, 0.64f, 0.74f, skin),
+            Cyl(0f, -0.12f, 0.54f, 0.32f, 0.14f, C(0.95f, 0.6f, 0.55f), pitch: 90f),
+            S(-0.07f, -0.1f, 0.62f, 0.07f, Pupil),
+            S(0.07f, -0.1f, 0.62f, 0.07f, Pupil),
+            // The ramming wedge: a metal brow plate above the eyes with a point out front.
+            B(0f, 0.27f, 0.4f, 0.5f, 0.16f, 0.22f, metal, pitch: -35f),
+            Cone(0f, 0.3f, 0.56f, 0.18f, 0.34f, metal, pitch: 65f),
         };
-        headParts.AddRange(Eyes(0.23f, 0.08f, 0.4f, 0.12f));
+        headParts.AddRange(Eyes(0.2f, 0.1f, 0.44f, 0.13f));
+        // Ram horns curling back and down beside the head.
         foreach (float side in new[] { -1f, 1f })
         {
-            headParts.Add(S(side * 0.3f, 0.28f, 0.05f, 0.2f, horn));
-            headParts.Add(S(side * 0.45f, 0.32f, -0.12f, 0.19f, horn));
-            headParts.Add(S(side * 0.55f, 0.15f, -0.12f, 0.17f, horn));
-            headParts.Add(S(side * 0.55f, 0.0f, 0.04f, 0.14f, horn));
-            headParts.Add(Cone(side * 0.52f, -0.08f, 0.16f, 0.1f, 0.16f, horn, pitch: 120f));
+            for (int i = 0; i < 7; i++)
+            {
+                float a = i * 0.75f;
+                float r = 0.2f - i * 0.012f;
+                headParts.Add(S(side * (0.34f + i * 0.035f), 0.12f + r * MathF.Cos(a) + 0.06f, 0.02f - r * MathF.Sin(a) * 1.2f, 0.24f - i * 0.018f, horn));
+            }
         }
         var head = k.Part("Head", k.body, new Vector3(0f, 0.82f, 0.72f), [.. headParts]);
         k.Part("Jaw", head, new Vector3(0f, -0.24f, 0.34f),
@@ -573,7 +575,7 @@ public static class EnemyArt
         k.Part("Tail", k.body, new Vector3(0f, 0.5f, -0.3f), Cone(0f, 0f, -0.4f, 0.34f, 0.9f, pale, pitch: -110f));
 
         k.crownParent = k.body;
-        k.crownAt = new Vector3(0f, 1.8f, 0f);
+        k.crownAt = new Vector3(0f, 1.72f, 0f);
         k.crownRadius = 0.22f;
         k.eyesParent = head;
         k.eyes = [S(-0.18f, 0f, 0.13f, 0.14f, 0.2f, 0.08f, C(0.4f, 1f, 1f)), S(0.18f, 0f, 0.13f, 0.14f, 0.2f, 0.08f, C(0.4f, 1f, 1f))];
@@ -618,15 +620,16 @@ public static class EnemyArt
         var headParts = new List<MeshPart>
         {
             S(0f, 0.25f, 0f, 0.95f, 0.85f, 0.85f, skin),
-            B(0f, 0.42f, 0.36f, 0.7f, 0.12f, 0.14f, dark),
-            S(0f, 0.22f, 0.45f, 0.2f, 0.18f, 0.16f, dark),
+            B(0f, 0.46f, 0.34f, 0.62f, 0.06f, 0.1f, dark, pitch: -10f),
+            S(0f, 0.22f, 0.43f, 0.2f, 0.16f, 0.16f, belly),
             Cone(-0.5f, 0.3f, 0f, 0.18f, 0.34f, skin, roll: 75f),
             Cone(0.5f, 0.3f, 0f, 0.18f, 0.34f, skin, roll: -75f),
         };
         headParts.AddRange(Eyes(0.2f, 0.32f, 0.34f, 0.16f));
         var head = k.Part("Head", k.body, new Vector3(0f, 2.42f, 0.28f), [.. headParts]);
-        k.Part("Jaw", head, new Vector3(0f, 0.02f, 0.3f),
-            B(0f, 0f, 0.04f, 0.72f, 0.2f, 0.34f, dark),
+        k.Part("Jaw", head, new Vector3(0f, -0.06f, 0.24f),
+            S(0f, 0f, 0.02f, 0.7f, 0.22f, 0.4f, skin),
+            B(0f, 0.08f, 0.2f, 0.4f, 0.05f, 0.04f, Mouth),
             Cone(-0.26f, 0.18f, 0.16f, 0.1f, 0.26f, Ivory),
             Cone(0.26f, 0.18f, 0.16f, 0.1f, 0.26f, Ivory));
         var crown = new List<MeshPart>(Crown(0.36f));
@@ -661,7 +664,8 @@ public static class EnemyArt
     // A speckled egg in a nest of twigs.
     private static void EggShape(Kit k)
     {
-        var shell = k.Shade(C(0.97f, 0.93f, 0.8f));
+        // A pale shell would only turn grey in a darker shade: each level has its own tint instead.
+        var shell = k.level switch { 2 => C(0.75f, 0.9f, 0.85f), 3 => C(0.95f, 0.78f, 0.5f), _ => C(0.97f, 0.93f, 0.8f) };
         var speck = k.Shade(C(0.55f, 0.36f, 0.24f));
         var twig = C(0.48f, 0.33f, 0.17f);
 
@@ -685,8 +689,15 @@ public static class EnemyArt
             parts.Add(S(r * MathF.Cos(a), y, r * MathF.Sin(a), 0.12f - i % 3 * 0.025f, speck));
         }
         k.Part("Torso", k.body, Vector3.Zero, [.. parts]);
-        // The top of the shell is its own part, so it can rock as the egg is about to hatch.
-        var head = k.Part("Head", k.body, new Vector3(0f, 1.1f, 0f));
+        // The crack round the top is its own part, so it can rock as the egg is about to hatch.
+        var crack = new MeshPart[12];
+        for (int i = 0; i < crack.Length; i++)
+        {
+            float a = 2f * MathF.PI * (i + 0.5f) / crack.Length;
+            crack[i] = B(0.405f * MathF.Cos(a), 0f, 0.405f * MathF.Sin(a), 0.03f, 0.03f, 0.24f, speck,
+                pitch: i % 2 == 0 ? 30f : -30f, yaw: -a * GameMath.Rad2Deg);
+        }
+        var head = k.Part("Head", k.body, new Vector3(0f, 1.0f, 0f), crack);
 
         k.crownParent = k.body;
         k.crownAt = new Vector3(0f, 1.22f, 0f);
@@ -695,9 +706,9 @@ public static class EnemyArt
         // Glowing cracks, the egg's answer to glowing eyes.
         k.eyes =
         [
-            B(-0.15f, -0.1f, 0.38f, 0.2f, 0.04f, 0.04f, C(1f, 0.6f, 0.1f), roll: 35f),
-            B(0.02f, -0.13f, 0.42f, 0.2f, 0.04f, 0.04f, C(1f, 0.6f, 0.1f), roll: -30f),
-            B(0.18f, -0.08f, 0.38f, 0.18f, 0.04f, 0.04f, C(1f, 0.6f, 0.1f), roll: 40f),
+            B(-0.15f, -0.25f, 0.43f, 0.2f, 0.04f, 0.04f, C(1f, 0.6f, 0.1f), roll: 35f),
+            B(0.02f, -0.28f, 0.46f, 0.2f, 0.04f, 0.04f, C(1f, 0.6f, 0.1f), roll: -30f),
+            B(0.18f, -0.23f, 0.43f, 0.18f, 0.04f, 0.04f, C(1f, 0.6f, 0.1f), roll: 40f),
         ];
         k.auraRadius = 0.8f;
         k.glowColor = C(1f, 0.7f, 0.2f);
