@@ -358,10 +358,10 @@ public static class EnemyArt
 
         var torso = new List<MeshPart>
         {
-            new(MeshShape.Sphere, new Vector3(0f, 1.15f, 0.05f), GameMath.Euler(18f, 0f, 0f), new Vector3(strong ? 0.8f : 0.68f, 0.66f, 1.15f), skin),
+            new(MeshShape.Sphere, new Vector3(0f, 1.15f, 0.05f), GameMath.Euler(18f, 0f, 0f), new Vector3(strong ? 0.92f : 0.8f, 0.7f, 1.2f), skin),
             new(MeshShape.Sphere, new Vector3(0f, 1.05f, 0.15f), GameMath.Euler(18f, 0f, 0f), new Vector3(0.46f, 0.42f, 0.8f), belly),
         };
-        for (int i = 0; i < 3; i++) torso.Add(B(0f, 1.38f + i * 0.07f, 0.22f - i * 0.24f, 0.52f, 0.06f, 0.1f, dark, pitch: 18f));
+        for (int i = 0; i < 3; i++) torso.Add(B(0f, 1.4f + i * 0.07f, 0.22f - i * 0.24f, 0.6f, 0.06f, 0.1f, dark, pitch: 18f));
         if (strong)
         {
             for (int i = 0; i < 4; i++) torso.Add(Cone(0f, 1.5f + i * 0.05f, 0.3f - i * 0.24f, 0.14f, 0.36f, dark, pitch: -35f));
@@ -653,8 +653,8 @@ public static class EnemyArt
         k.Part("Leg_BR", k.body, new Vector3(0.45f * w, 0.85f, 0f), leg);
 
         k.levelTwo = kit => kit.Part("Horns", head, Vector3.Zero,
-            Cone(-0.4f, 0.55f, -0.05f, 0.2f, 0.55f, Ivory, roll: 35f),
-            Cone(0.4f, 0.55f, -0.05f, 0.2f, 0.55f, Ivory, roll: -35f));
+            Cone(-0.62f, 0.55f, 0f, 0.26f, 0.75f, Ivory, roll: 55f),
+            Cone(0.62f, 0.55f, 0f, 0.26f, 0.75f, Ivory, roll: -55f));
         k.eyesParent = head;
         k.eyes = GlowEyes(0.2f, 0.32f, 0.38f, 0.16f, strong ? C(0.8f, 0.4f, 1f) : C(1f, 0.85f, 0.2f));
         k.auraRadius = 1.7f * w;
