@@ -26,6 +26,7 @@ public static class GameSetup
         (new(DragonGallery.Name, true), DragonGallery.Build),
         (new(MagicGallery.Name, true), MagicGallery.Build),
         (new(BattleScreenDemo.Name, true), BattleScreenDemo.Build),
+        (new(EnemyGallery.Name, true), EnemyGallery.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>

@@ -37,6 +37,9 @@ public class CreatureMotion : Behaviour
     private Vector3[] restPosition = new Vector3[PartCount];
     private Quaternion[] restRotation = new Quaternion[PartCount];
     private Vector3[] restScale = new Vector3[PartCount];
+
+    // Parts whose scale the motion has changed, to be put back once it stops growing them.
+    private bool[] grown = new bool[PartCount];
     private bool cached;
 
     // Offsets from the rest pose: the one shown, the one a blend starts from, and this frame's target.
@@ -157,7 +160,17 @@ public class CreatureMotion : Behaviour
         if (p is null) return;
         p.localPosition = restPosition[i] + shownMove[i];
         p.localRotation = restRotation[i] * shownTurn[i];
-        p.localScale = restScale[i] * shownGrow[i];
+        // Scale is left alone unless a motion grows the part: the game pulses a hit body by its scale.
+        if (shownGrow[i] != 1f)
+        {
+            p.localScale = restScale[i] * shownGrow[i];
+            grown[i] = true;
+        }
+        else if (grown[i])
+        {
+            p.localScale = restScale[i];
+            grown[i] = false;
+        }
     }
 
     private static Motion MotionOf(string? state) => state switch

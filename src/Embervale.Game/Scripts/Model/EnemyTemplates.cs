@@ -147,7 +147,7 @@ public static class EnemyTemplates
 
     private static void AddShield(Transform root)
     {
-        var shield = Try(EnemyArt.BuildShield) ?? FallbackShield();
+        var shield = EnemyArt.BuildShield();
         shield.name = "Shield";
         SetLayer(shield.transform, GameLayers.Enemy, force: true);
         shield.transform.SetParent(root, false);
@@ -161,7 +161,7 @@ public static class EnemyTemplates
 
     private static GameObject DashStrip(Transform root)
     {
-        var strip = Try(EnemyArt.BuildDashRange) ?? FallbackStrip();
+        var strip = EnemyArt.BuildDashRange();
         strip.name = "DashRange";
         SetLayer(strip.transform, GameLayers.Effect, force: true);
         strip.transform.SetParent(root, false);
@@ -170,72 +170,8 @@ public static class EnemyTemplates
         return strip;
     }
 
-    private static GameObject Art(EnemyType type, int level) => Try(() => EnemyArt.Build(type, level)) ?? FallbackArt(type);
-
-    // The art that is not there yet gives way to the stand-ins below.
-    private static GameObject? Try(Func<GameObject> build)
-    {
-        try
-        {
-            return build();
-        }
-        catch (NotImplementedException)
-        {
-            return null;
-        }
-    }
-
-    private static GameObject FallbackArt(EnemyType type)
-    {
-        var root = new GameObject(type.ToString());
-        var body = new GameObject("Body");
-        body.transform.SetParent(root.transform, false);
-        body.transform.localPosition = new Vector3(0f, Height / 2f, 0f);
-        var r = body.AddComponent<Renderer>();
-        r.mesh = Mesh.Capsule;
-        r.sharedMaterial = new Material(type + " body", ColourOf(type));
-        return root;
-    }
-
-    private static GameObject FallbackStrip()
-    {
-        var strip = new GameObject("DashRange");
-        var quad = new GameObject("Strip");
-        quad.transform.SetParent(strip.transform, false);
-        quad.transform.localPosition = new Vector3(0f, 0f, 0.5f);
-        quad.transform.localScale = new Vector3(1f, 0.02f, 1f);
-        var r = quad.AddComponent<Renderer>();
-        r.castShadows = false;
-        r.sharedMaterial = new Material("Dash warning", new Color(1f, 0f, 0f, 0f)) { castShadows = false };
-        return strip;
-    }
-
-    private static GameObject FallbackShield()
-    {
-        var shield = new GameObject("Shield");
-        var bubble = new GameObject("Bubble");
-        bubble.transform.SetParent(shield.transform, false);
-        bubble.transform.localScale = new Vector3(2f);
-        var r = bubble.AddComponent<Renderer>();
-        r.mesh = Mesh.Sphere;
-        r.castShadows = false;
-        r.sharedMaterial = new Material("Shield bubble", new Color(0.45f, 0.75f, 1f, 0.3f)) { castShadows = false };
-        return shield;
-    }
-
-    private static Color ColourOf(EnemyType type) => type switch
-    {
-        EnemyType.Monster => new Color(0.55f, 0.8f, 0.35f),
-        EnemyType.Shield_Monster => new Color(0.35f, 0.55f, 0.9f),
-        EnemyType.Speed_Monster => new Color(0.95f, 0.85f, 0.25f),
-        EnemyType.Dash_Monster => new Color(0.95f, 0.5f, 0.15f),
-        EnemyType.Clone_Monster => new Color(0.75f, 0.45f, 0.9f),
-        EnemyType.Boss_Monster => new Color(0.85f, 0.2f, 0.2f),
-        EnemyType.Strong_Monster => new Color(0.3f, 0.55f, 0.2f),
-        EnemyType.Strong_Speed_Monster => new Color(0.75f, 0.6f, 0.1f),
-        EnemyType.Strong_Boss_Monster => new Color(0.5f, 0.1f, 0.15f),
-        _ => Color.gray,
-    };
+    // Levels beyond the art's three (tests of the health table use them) wear the nearest level's look.
+    private static GameObject Art(EnemyType type, int level) => EnemyArt.Build(type, Math.Clamp(level, 1, 3));
 
     // The art may pick layers for its parts; the rest goes on the given layer.
     private static void SetLayer(Transform t, int layer, bool force = false)
