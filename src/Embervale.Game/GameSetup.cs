@@ -56,6 +56,7 @@ public static class GameSetup
         StageTemplates.Register();
         DragonTemplates.Register();
         EffectTemplates.Register();
+        MagicTemplates.Register();
 
         if (settings is null) return;
         if (settings.Scene is { } name)
