@@ -27,6 +27,7 @@ public static class GameSetup
         (new(MagicGallery.Name, true), MagicGallery.Build),
         (new(BattleScreenDemo.Name, true), BattleScreenDemo.Build),
         (new(EnemyGallery.Name, true), EnemyGallery.Build),
+        (new(WeaponRange.Name, true), WeaponRange.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>
@@ -56,6 +57,7 @@ public static class GameSetup
         StageTemplates.Register();
         DragonTemplates.Register();
         EffectTemplates.Register();
+        BulletTemplates.Register();
 
         if (settings is null) return;
         if (settings.Scene is { } name)
