@@ -27,6 +27,7 @@ public static class GameSetup
         (new(MagicGallery.Name, true), MagicGallery.Build),
         (new(BattleScreenDemo.Name, true), BattleScreenDemo.Build),
         (new(EnemyGallery.Name, true), EnemyGallery.Build),
+        (new(WeaponRange.Name, true), WeaponRange.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>
@@ -57,6 +58,7 @@ public static class GameSetup
         DragonTemplates.Register();
         EffectTemplates.Register();
         MagicTemplates.Register();
+        BulletTemplates.Register();
 
         if (settings is null) return;
         if (settings.Scene is { } name)

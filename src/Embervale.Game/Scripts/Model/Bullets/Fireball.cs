@@ -1,0 +1,114 @@
+using System.Numerics;
+using Embervale.Engine;
+
+namespace Project.Model.Bullets;
+
+/// <summary>A projectile with flight, muzzle and impact particles that stops at the first thing it meets.</summary>
+public class Fireball : Bullet
+{
+    public const float ImpactSeconds = 2f;
+
+    /// <summary>Where the impact effect's up axis points.</summary>
+    public Vector3 impactNormal = GameMath.Up;
+
+    public GameObject? projectileParticleOrigin;
+    public GameObject? muzzleParticleOrigin;
+    public GameObject? impactParticleOrigin;
+    public AudioClip? sfxClip;
+
+    // Made once from the templates as children, then only shown and hidden.
+    public GameObject? projectileParticle;
+    public GameObject? muzzleParticle;
+    public GameObject? impactParticle;
+
+    private float impactLeft;
+
+    public override void Shoot(Vector3 direction)
+    {
+        hasCollided = false;
+        Show(ref projectileParticle, projectileParticleOrigin);
+        Show(ref muzzleParticle, muzzleParticleOrigin);
+        if (impactParticle) impactParticle!.SetActive(false);
+        SetCoreVisible(true);
+        Launch(direction);
+        SFXPlayer.Instance.Play(sfxClip);
+    }
+
+    public override void ApplyHit()
+    {
+        if (!hasCollided) Stop(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Ignores(other)) return;
+        var enemy = EnemyOf(other);
+        if (enemy is not null && enemy.Attackedabled) enemy.ApplyAttack(attackPoint);
+        Stop(true);
+    }
+
+    // The impact plays where the ball stopped, seen or not; its end spends the projectile.
+    protected override bool SpentOffScreen => impactLeft <= 0f;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (impactLeft <= 0f) return;
+        impactLeft -= Time.deltaTime;
+        if (impactLeft > 1e-4f) return;
+        impactLeft = 0f;
+        if (impactParticle) impactParticle!.SetActive(false);
+        DoDestroy();
+    }
+
+    protected override void OnDisable()
+    {
+        impactLeft = 0f;
+        SetCoreVisible(true);
+    }
+
+    private void Stop(bool withImpact)
+    {
+        hasCollided = true;
+        SetVelocity(Vector3.Zero);
+        if (projectileParticle) projectileParticle!.SetActive(false);
+        if (muzzleParticle) muzzleParticle!.SetActive(false);
+        if (!withImpact)
+        {
+            DoDestroy();
+            return;
+        }
+        SetCoreVisible(false);
+        Show(ref impactParticle, impactParticleOrigin);
+        if (impactParticle) impactParticle!.transform.rotation = UpAlong(impactNormal);
+        impactLeft = ImpactSeconds;
+    }
+
+    private void Show(ref GameObject? instance, GameObject? origin)
+    {
+        if (!instance)
+        {
+            if (origin is null) return;
+            instance = Instantiate(origin, transform, false);
+            instance.transform.localPosition = Vector3.Zero;
+            instance.transform.localRotation = Quaternion.Identity;
+        }
+        instance!.SetActive(true);
+        var particles = instance.GetComponent<ParticleSystem>();
+        if (particles is not null) particles.Play(true);
+    }
+
+    private void SetCoreVisible(bool visible)
+    {
+        var core = GetComponent<Renderer>();
+        if (core is not null) core.enabled = visible;
+    }
+
+    private static Quaternion UpAlong(Vector3 normal)
+    {
+        var up = GameMath.Normalized(normal);
+        if (up == Vector3.Zero) return Quaternion.Identity;
+        var forward = MathF.Abs(up.Y) > 0.99f ? GameMath.Forward : GameMath.Up;
+        return GameMath.LookRotation(forward - up * Vector3.Dot(forward, up), up);
+    }
+}
