@@ -574,7 +574,10 @@ internal static class PhysicsWorld
                 }
                 if (!IsLive(e.a) || !IsLive(e.b)) continue;
                 Send(e.kind, e.a, e.bodyA, e.b, in e, towardA: true);
-                if (!IsLive(e.a) || !IsLive(e.b)) continue;
+                // The second side still hears of this touch if it is itself still there, even when
+                // the first side's hook ended its own object: a shield that breaks on its last hit
+                // still stops the shot that broke it.
+                if (!IsLive(e.b)) continue;
                 Send(e.kind, e.b, e.bodyB, e.a, in e, towardA: false);
             }
         }

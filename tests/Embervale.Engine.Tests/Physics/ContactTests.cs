@@ -25,6 +25,11 @@ public class ContactTests : EngineTest
         protected override void OnTriggerEnter(Collider other) => EngineObject.Destroy(other.gameObject);
     }
 
+    private sealed class Breaker : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => EngineObject.Destroy(gameObject);
+    }
+
     private static BoxCollider Zone(string name, Vector3 at, Vector3 size, bool trigger = true)
     {
         var go = new GameObject(name);
@@ -147,6 +152,18 @@ public class ContactTests : EngineTest
         Assert.False(other.gameObject);
         Assert.Empty(doomed.log);
         Assert.Equal(["1 enter doomed", "1 enter other", "2 exit doomed", "2 exit other"], log.log);
+    }
+
+    [Fact]
+    public void A_trigger_that_ends_itself_on_a_touch_still_lets_the_other_side_hear_of_that_touch()
+    {
+        // A shield breaking on its last hit: the shot that broke it must still be told it hit.
+        var zone = Zone("shield", Vector3.Zero, Vector3.One * 4f);
+        zone.gameObject.AddComponent<Breaker>();
+        var shot = Agent("shot", Vector3.Zero).gameObject.AddComponent<Recorder>();
+        Frames(2);
+        Assert.False(zone.gameObject);
+        Assert.Equal(["1 enter shield", "2 exit shield"], shot.log);
     }
 
     [Fact]

@@ -155,12 +155,11 @@ public class ProjectileTests : WeaponTest
             Assert.Equal(EnemyTemplates.ShieldHealthPoint - n, shield.healthPoint);
             UntilSpent(weapon);
         }
-        // The last hit breaks the bubble; the bubble goes with that contact, so whether that very
-        // shot is stopped is up to the kind: a fireball is, the others fly on into the enemy.
+        // The last hit breaks the bubble, and that shot is stopped like the others.
         weapon.Use(GameMath.Forward);
         Frames(30);
         Assert.False(shield);
-        Assert.Equal(dragon != FireballDragon, enemy.isDead);
+        Assert.False(enemy.isDead);
         UntilSpent(weapon);
 
         weapon.Use(GameMath.Forward);
