@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Embervale.Engine;
 
@@ -7,8 +6,6 @@ namespace Project.Model.Magics;
 /// <summary>A beam from the pivot that turns with the hero; it thins away when stopped.</summary>
 public class Laser : MagicItem
 {
-    private const float ShrinkTime = 0.2f;
-
     public ParticleSystem? particleSystem;
 
     /// <summary>The damaging trigger, on only while the beam plays.</summary>
@@ -17,7 +14,8 @@ public class Laser : MagicItem
     public AudioSource? audioSource;
     public Vector3 baseScale;
 
-    private Routine? shrink;
+    [StartsEmptyOnCopy]
+    private Action? shrunk;
 
     protected override void Awake()
     {
@@ -37,27 +35,13 @@ public class Laser : MagicItem
 
     public override void Stop()
     {
-        CancelShrink();
-        shrink = StartCoroutine(Shrink());
+        // One delegate for the item's life: stopping again makes none.
+        shrunk ??= Shrunk;
+        ShrinkAway(particleSystem!.transform, baseScale, shrunk);
     }
 
-    private void CancelShrink()
+    private void Shrunk()
     {
-        shrink?.Stop();
-        shrink = null;
-    }
-
-    private IEnumerator Shrink()
-    {
-        float remaining = ShrinkTime;
-        while (remaining > 0f)
-        {
-            remaining -= Time.deltaTime;
-            // The last step may overshoot below zero; a negative scale would turn the beam and its trigger inside out.
-            particleSystem!.transform.localScale = baseScale * (MathF.Max(remaining, 0f) / ShrinkTime);
-            yield return null;
-        }
-        shrink = null;
         particleSystem!.Stop(true);
         if (collider) collider!.enabled = false;
         if (audioSource) audioSource!.Stop();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Embervale.Engine;
 
@@ -7,8 +6,6 @@ namespace Project.Model.Magics;
 /// <summary>A whirl of water that plays at the scene root and follows a point ahead of the hero; it shrinks away when stopped.</summary>
 public class WaterSpell : MagicItem
 {
-    private const float ShrinkTime = 0.2f;
-
     /// <summary>The point the water follows.</summary>
     public Transform? pivot;
 
@@ -16,7 +13,8 @@ public class WaterSpell : MagicItem
     public AudioSource? audioSource;
     public Vector3 baseScale;
 
-    private Routine? shrink;
+    [StartsEmptyOnCopy]
+    private Action? shrunk;
 
     // At the scene root the water keeps its own turn, so it does not swing as the hero turns.
     protected override void Awake()
@@ -43,27 +41,13 @@ public class WaterSpell : MagicItem
 
     public override void Stop()
     {
-        CancelShrink();
-        shrink = StartCoroutine(Shrink());
+        // One delegate for the item's life: stopping again makes none.
+        shrunk ??= Shrunk;
+        ShrinkAway(particle!.transform, baseScale, shrunk);
     }
 
-    private void CancelShrink()
+    private void Shrunk()
     {
-        shrink?.Stop();
-        shrink = null;
-    }
-
-    private IEnumerator Shrink()
-    {
-        float remaining = ShrinkTime;
-        while (remaining > 0f)
-        {
-            remaining -= Time.deltaTime;
-            // The last step may overshoot below zero; a negative scale would turn the water inside out.
-            particle!.transform.localScale = baseScale * (MathF.Max(remaining, 0f) / ShrinkTime);
-            yield return null;
-        }
-        shrink = null;
         particle!.gameObject.SetActive(false);
         particle.Stop(true);
         if (audioSource) audioSource!.Stop();
