@@ -19,31 +19,43 @@ public interface IAudioBackend
 }
 
 /// <summary>One playing of a clip through a source.</summary>
+/// <remarks>
+/// Voices are pooled: once one has ended (<see cref="isPlaying"/> false) the object may carry a
+/// later playing, under a new <see cref="id"/>. Hold on to a voice only while it plays.
+/// </remarks>
 public sealed class AudioVoice
 {
-    internal AudioVoice(int id, AudioClip clip, AudioSource source, bool loop, float volumeScale, bool fromPlay, int startFrame)
+    internal AudioVoice()
     {
-        this.id = id;
-        this.clip = clip;
-        this.source = source;
-        this.loop = loop;
-        this.volumeScale = volumeScale;
-        this.fromPlay = fromPlay;
-        this.startFrame = startFrame;
+        clip = null!;
+        source = null!;
+    }
+
+    internal void Begin(int newId, AudioClip newClip, AudioSource newSource, bool loops, float scale, bool startedByPlay, int frame)
+    {
+        id = newId;
+        clip = newClip;
+        source = newSource;
+        loop = loops;
+        volumeScale = scale;
+        fromPlay = startedByPlay;
+        startFrame = frame;
+        elapsed = 0;
+        isPlaying = true;
     }
 
     /// <summary>Unique for the run, counting up from 1.</summary>
-    public int id { get; }
+    public int id { get; private set; }
 
-    public AudioClip clip { get; }
+    public AudioClip clip { get; private set; }
 
-    public AudioSource source { get; }
+    public AudioSource source { get; private set; }
 
     /// <summary>Plays its clip over and over until stopped.</summary>
-    public bool loop { get; }
+    public bool loop { get; private set; }
 
     /// <summary>The one-shot's own factor, 1 for a voice started by <see cref="AudioSource.Play"/>.</summary>
-    public float volumeScale { get; }
+    public float volumeScale { get; private set; }
 
     /// <summary>Real (unscaled) seconds since the voice started.</summary>
     public double elapsed { get; internal set; }
@@ -51,15 +63,15 @@ public sealed class AudioVoice
     /// <summary>Where in the clip the voice is, in seconds.</summary>
     public float time => loop ? (float)(elapsed % clip.length) : (float)Math.Min(elapsed, clip.length);
 
-    public bool isPlaying { get; internal set; } = true;
+    public bool isPlaying { get; internal set; }
 
     /// <summary>What is heard: the source's volume × the one-shot's factor × the listener's volume.</summary>
     public float volume => source.volume * volumeScale * AudioListener.volume;
 
     /// <summary>Started by Play (the source's own voice) rather than as a one-shot.</summary>
-    internal bool fromPlay { get; }
+    internal bool fromPlay { get; private set; }
 
-    internal int startFrame { get; }
+    internal int startFrame { get; private set; }
 
     public override string ToString() => $"{clip.name} #{id}";
 }
@@ -70,6 +82,9 @@ public static class AudioOutput
     private const double EndSlack = 1e-6;
 
     private static readonly List<AudioVoice> Playing = new();
+
+    // Ended voices, reused by later playings: a sound per shot allocates nothing once warm.
+    private static readonly List<AudioVoice> Free = new();
     private static IAudioBackend? current;
     private static bool ticking;
     private static int nextId = 1;
@@ -108,7 +123,17 @@ public static class AudioOutput
             Runtime.FrameEnding += Tick;
             ticking = true;
         }
-        var voice = new AudioVoice(nextId++, clip, source, loop, volumeScale, fromPlay, Time.frameCount);
+        AudioVoice voice;
+        if (Free.Count > 0)
+        {
+            voice = Free[^1];
+            Free.RemoveAt(Free.Count - 1);
+        }
+        else
+        {
+            voice = new AudioVoice();
+        }
+        voice.Begin(nextId++, clip, source, loop, volumeScale, fromPlay, Time.frameCount);
         Playing.Add(voice);
         current?.StartVoice(voice);
         return voice;
@@ -174,6 +199,7 @@ public static class AudioOutput
     {
         v.isPlaying = false;
         current?.StopVoice(v);
+        Free.Add(v);
     }
 
     internal static void Reset()
@@ -184,6 +210,7 @@ public static class AudioOutput
         }
         foreach (var v in Playing) v.isPlaying = false;
         Playing.Clear();
+        Free.Clear();
         current = null;
         ticking = false;
         nextId = 1;

@@ -320,4 +320,41 @@ public class AudioTests : EngineTest
             if (Time.frameCount == frame) source!.PlayOneShot(clip);
         }
     }
+
+    [Fact]
+    public void An_ended_voice_is_reused_under_a_new_id_and_steady_one_shots_allocate_nothing()
+    {
+        var backend = new RecordingBackend();
+        AudioOutput.SetBackend(backend);
+        var source = NewSource();
+        var tick = Clip("tick", Rate / 60);
+        source.PlayOneShot(tick);
+        var first = AudioOutput.voices.Single();
+        Frames(3);
+        Assert.False(first.isPlaying);
+        Assert.Empty(AudioOutput.voices);
+
+        source.PlayOneShot(tick);
+        var again = AudioOutput.voices.Single();
+        Assert.Same(first, again);
+        Assert.True(again.isPlaying);
+        Assert.Equal(2, again.id);
+        Assert.Equal(0.0, again.elapsed);
+        Assert.Equal(["start tick #1", "stop tick #1", "start tick #2"], backend.Calls);
+
+        // The recording backend writes text per call; the engine's own side is what is measured.
+        AudioOutput.SetBackend(null);
+        for (int i = 0; i < 30; i++)
+        {
+            source.PlayOneShot(tick);
+            Frames(1);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            source.PlayOneShot(tick);
+            Frames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

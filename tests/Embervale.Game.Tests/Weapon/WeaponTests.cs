@@ -119,8 +119,8 @@ public class WeaponTests : WeaponTest
         }
         var all = EngineObject.FindObjectsOfType<Bullet>(includeInactive: true);
         int made = all.Length;
-        // The engine's audio makes a voice object per one-shot sound; that is its cost, not the weapon's.
-        foreach (var b in all) Silence(b);
+        // With their firing sounds: ended voices are reused, so sound costs nothing either.
+        Assert.All(all, b => Assert.NotNull(SoundOf(b)));
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {
@@ -133,13 +133,11 @@ public class WeaponTests : WeaponTest
         Assert.Equal(0, allocated);
     }
 
-    private static void Silence(Bullet b)
+    private static AudioClip? SoundOf(Bullet b) => b switch
     {
-        switch (b)
-        {
-            case Fireball f: f.sfxClip = null; break;
-            case SmallFireball s: s.sfxClip = null; break;
-            case ElectronicFireball e: e.sfxClip = null; break;
-        }
-    }
+        Fireball f => f.sfxClip,
+        SmallFireball s => s.sfxClip,
+        ElectronicFireball e => e.sfxClip,
+        _ => null,
+    };
 }
