@@ -74,6 +74,28 @@ public class ProjectileTests : WeaponTest
     }
 
     [Fact]
+    public void A_fireball_whose_impact_leaves_the_view_is_spent_at_once()
+    {
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, MuzzleHeight, -3f);
+        Wall(new Vector3(0f, 1.5f, 10f), new Vector3(4f, 3f, 1f));
+        var weapon = MakeWeapon(FireballDragon);
+        weapon.Use(GameMath.Forward);
+        var shot = (Fireball)weapon.createBullets[0];
+        for (int i = 0; i < 60 && !shot.hasCollided; i++) Frames(1);
+        Assert.True(shot.hasCollided);
+        Frames(10);
+        Assert.True(shot.gameObject.activeSelf);
+        Assert.True(shot.GetComponent<Renderer>()!.enabled);
+
+        cam.transform.rotation = GameMath.LookRotation(GameMath.Back);
+        Frames(2);
+
+        Assert.False(shot.gameObject.activeSelf);
+        Assert.Equal([shot], weapon.destoryBullets);
+    }
+
+    [Fact]
     public void A_blocked_fireball_goes_at_once_without_impact_and_a_second_block_does_nothing()
     {
         var weapon = MakeWeapon(FireballDragon);

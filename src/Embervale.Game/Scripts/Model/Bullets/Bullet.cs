@@ -68,9 +68,6 @@ public abstract class Bullet : Behaviour
     /// <summary>The enemy the collider's object or one of its children is, if any.</summary>
     protected static Enemy? EnemyOf(Collider other) => other.GetComponentInChildren<Enemy>();
 
-    /// <summary>Whether leaving the screen may spend the projectile now.</summary>
-    protected virtual bool SpentOffScreen => true;
-
     protected override void Update()
     {
         if (!IsFlying) return;
@@ -78,8 +75,5 @@ public abstract class Bullet : Behaviour
         if (flown >= lifetime) DoDestroy();
     }
 
-    protected override void OnBecameInvisible()
-    {
-        if (SpentOffScreen) DoDestroy();
-    }
+    protected override void OnBecameInvisible() => DoDestroy();
 }

@@ -29,7 +29,6 @@ public class Fireball : Bullet
         Show(ref projectileParticle, projectileParticleOrigin);
         Show(ref muzzleParticle, muzzleParticleOrigin);
         if (impactParticle) impactParticle!.SetActive(false);
-        SetCoreVisible(true);
         Launch(direction);
         SFXPlayer.Instance.Play(sfxClip);
     }
@@ -47,9 +46,6 @@ public class Fireball : Bullet
         Stop(true);
     }
 
-    // The impact plays where the ball stopped, seen or not; its end spends the projectile.
-    protected override bool SpentOffScreen => impactLeft <= 0f;
-
     protected override void Update()
     {
         base.Update();
@@ -61,11 +57,7 @@ public class Fireball : Bullet
         DoDestroy();
     }
 
-    protected override void OnDisable()
-    {
-        impactLeft = 0f;
-        SetCoreVisible(true);
-    }
+    protected override void OnDisable() => impactLeft = 0f;
 
     private void Stop(bool withImpact)
     {
@@ -78,7 +70,6 @@ public class Fireball : Bullet
             DoDestroy();
             return;
         }
-        SetCoreVisible(false);
         Show(ref impactParticle, impactParticleOrigin);
         if (impactParticle) impactParticle!.transform.rotation = UpAlong(impactNormal);
         impactLeft = ImpactSeconds;
@@ -96,12 +87,6 @@ public class Fireball : Bullet
         instance!.SetActive(true);
         var particles = instance.GetComponent<ParticleSystem>();
         if (particles is not null) particles.Play(true);
-    }
-
-    private void SetCoreVisible(bool visible)
-    {
-        var core = GetComponent<Renderer>();
-        if (core is not null) core.enabled = visible;
     }
 
     private static Quaternion UpAlong(Vector3 normal)
