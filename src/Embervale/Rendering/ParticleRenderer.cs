@@ -33,25 +33,12 @@ internal sealed class ParticleRenderer : IDisposable
     private readonly Batch additive = new();
     private readonly List<(ParticleSystem system, float distance)> order = new(64);
 
-    // The particle module may not be there yet; then there is nothing to draw.
-    private bool unavailable;
-
     public int Particles { get; private set; }
 
     public void Draw(Vector3 enginePosition, Vector3 rlRight, Vector3 rlUp, Material billboard, MeshLibrary library, Material lit)
     {
         Particles = 0;
-        if (unavailable) return;
-        IReadOnlyList<ParticleSystem> all;
-        try
-        {
-            all = ParticleSystem.All;
-        }
-        catch (NotImplementedException)
-        {
-            unavailable = true;
-            return;
-        }
+        var all = ParticleSystem.All;
 
         order.Clear();
         for (int i = 0; i < all.Count; i++)

@@ -84,7 +84,7 @@ public static class MapCheck
                 map.BuildGrounds();
                 map.BuildProps();
             }
-            catch (Exception e) when (e is ResourceException or NotImplementedException)
+            catch (ResourceException e)
             {
                 Fault("map", "could not be built: " + e.Message);
                 return;

@@ -6,8 +6,7 @@ namespace Project.Model;
 
 /// <summary>Registers the stage templates: maps, grounds, props, obstacles and the enemies.</summary>
 /// <remarks>
-/// Every builder runs on first load, so a stage that never asks for an art piece never needs it;
-/// art that is not there yet leaves its templates out instead of stopping start-up.
+/// Every builder runs on first load, so a stage that never asks for an art piece never builds it.
 /// </remarks>
 public static class StageTemplates
 {
@@ -16,11 +15,11 @@ public static class StageTemplates
     public static void Register()
     {
         RegisterMaps();
-        foreach (var id in Listed(() => StageArt.GroundIds))
+        foreach (var id in StageArt.GroundIds)
         {
             Resources.RegisterTemplate("Grounds/" + id, () => BuildGround(StageArt.BuildGround(id)));
         }
-        foreach (var name in Listed(() => StageArt.PropNames))
+        foreach (var name in StageArt.PropNames)
         {
             Resources.RegisterTemplate("Props/" + name, () => BuildProp(StageArt.BuildProp(name)));
         }
@@ -105,18 +104,5 @@ public static class StageTemplates
     {
         if (t.gameObject.layer == 0) t.gameObject.layer = layer;
         for (int i = 0; i < t.childCount; i++) Layer(t.GetChild(i), layer);
-    }
-
-    // The art's lists, or none while the art is not there yet.
-    private static IReadOnlyList<string> Listed(Func<IReadOnlyList<string>> list)
-    {
-        try
-        {
-            return list();
-        }
-        catch (NotImplementedException)
-        {
-            return [];
-        }
     }
 }
