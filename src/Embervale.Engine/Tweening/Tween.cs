@@ -28,6 +28,9 @@ public abstract class Tween
 
     internal Sequence? parent;
 
+    // In the scheduler's list; a swept tween that is re-armed goes back in.
+    internal bool listed;
+
     // Without a target, the tween lives as long as the scene of the code that made it.
     private readonly Scene scene;
 
@@ -37,7 +40,7 @@ public abstract class Tween
         scene = Runtime.SceneOfCaller;
     }
 
-    public float duration { get; }
+    public float duration { get; private set; }
     public Ease ease { get; private set; } = Ease.OutQuad;
     public int loops { get; private set; } = 1;
     public LoopType loopType { get; private set; }
@@ -182,6 +185,22 @@ public abstract class Tween
         delayLeft = delay;
         if (startedUp) Apply(Easing.Evaluate(ease, 0f), 0);
         IsPlaying = true;
+    }
+
+    /// <summary>Puts an own-standing tween back to its unstarted state with a new duration, alive again if it was over.</summary>
+    /// <remarks>Callbacks, ease, loops and target stay; the start value is read afresh when it next plays.</remarks>
+    private protected void Rearm(float newDuration)
+    {
+        duration = MathF.Max(0f, newDuration);
+        elapsed = 0.0;
+        lastLoop = 0;
+        startedUp = false;
+        completeFired = false;
+        delayLeft = delay;
+        IsComplete = false;
+        IsActive = true;
+        IsPlaying = true;
+        if (!listed) Tweens.Add(this);
     }
 
     /// <summary>Advances by one frame's delta; called by the scheduler or the owning sequence.</summary>

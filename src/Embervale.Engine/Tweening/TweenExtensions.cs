@@ -32,6 +32,18 @@ public static class TweenExtensions
     public static Tween TweenLookAt(this Transform t, Vector3 point, float duration, bool yawOnly = false) =>
         Tweens.Add(new LookAtTween(t, point, duration, yawOnly)).SetTarget(t);
 
+    /// <summary>As <see cref="TweenLookAt"/>, re-aiming <paramref name="reuse"/> when it is a look-at turn of the same object, so a turn asked for every frame makes no garbage.</summary>
+    /// <remarks>The reused turn keeps its ease and callbacks; stopped or finished, it plays again.</remarks>
+    public static Tween TweenLookAt(this Transform t, Vector3 point, float duration, Tween? reuse, bool yawOnly = false)
+    {
+        if (reuse is LookAtTween turn && ReferenceEquals(turn.transform, t) && turn.yawOnly == yawOnly && turn.parent is null && !t.IsDestroyed)
+        {
+            turn.Aim(point, duration);
+            return turn;
+        }
+        return TweenLookAt(t, point, duration, yawOnly);
+    }
+
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
         Track(Tween.To(() => t.localScale, v => t.localScale = v, to, duration), t);
 

@@ -87,9 +87,9 @@ public sealed class Tweener<T> : Tween where T : struct
 /// <summary>Turns an object from its rotation to one facing a point (shortest arc).</summary>
 internal sealed class LookAtTween : Tween
 {
-    private readonly Transform transform;
-    private readonly Vector3 point;
-    private readonly bool yawOnly;
+    internal readonly Transform transform;
+    private Vector3 point;
+    internal readonly bool yawOnly;
     private Quaternion from;
     private Quaternion to;
 
@@ -98,6 +98,13 @@ internal sealed class LookAtTween : Tween
         this.transform = transform;
         this.point = point;
         this.yawOnly = yawOnly;
+    }
+
+    /// <summary>The same turn toward a new point from wherever the object faces when it next plays.</summary>
+    internal void Aim(Vector3 newPoint, float newDuration)
+    {
+        point = newPoint;
+        Rearm(newDuration);
     }
 
     protected override void Startup()

@@ -22,9 +22,17 @@ public static class Tweens
 
     private static bool OnItsOwn(Tween t) => t.IsActive && t.parent is null;
 
+    private static readonly Predicate<Tween> Unlist = static t =>
+    {
+        if (OnItsOwn(t)) return false;
+        t.listed = false;
+        return true;
+    };
+
     internal static T Add<T>(T tween) where T : Tween
     {
         Active.Add(tween);
+        tween.listed = true;
         return tween;
     }
 
@@ -41,7 +49,7 @@ public static class Tweens
             if (OnItsOwn(t)) t.Update(t.unscaledTime ? unscaled : scaled);
             sweep |= !OnItsOwn(t);
         }
-        if (sweep) Active.RemoveAll(static t => !OnItsOwn(t));
+        if (sweep) Active.RemoveAll(Unlist);
     }
 
     /// <summary>Kills the tweens whose target is destroyed, and the target-less ones made in an unloaded scene.</summary>
@@ -98,5 +106,9 @@ public static class Tweens
         return false;
     }
 
-    internal static void Reset() => Active.Clear();
+    internal static void Reset()
+    {
+        foreach (var t in Active) t.listed = false;
+        Active.Clear();
+    }
 }

@@ -186,3 +186,45 @@ public class TweenTests : EngineTest
         Assert.Equal(0.5f, color.a, 3);
     }
 }
+
+public class ReusedTurnTests : EngineTest
+{
+    [Fact]
+    public void A_re_aimed_turn_starts_from_where_the_object_faces_and_lives_again_after_it_ended()
+    {
+        var t = new GameObject("pivot").transform;
+        var first = t.TweenLookAt(new Vector3(1, 0, 0), 0.5f).SetEase(Ease.Linear);
+        Frames(40);
+        Assert.False(first.IsActive);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 0), t.forward) < 1e-3f);
+
+        // Ended and swept: re-aiming brings the same turn back into play.
+        var again = t.TweenLookAt(new Vector3(0, 0, -1), 1f, reuse: first);
+        Assert.Same(first, again);
+        Assert.Equal(1f, again.duration);
+        Frames(30);
+        Assert.True(again.IsActive);
+        // Half way (linear) from +x to -z: 45 degrees between them.
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1, 0, -1)), t.forward) < 1e-2f, $"{t.forward}");
+        Frames(40);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), t.forward) < 1e-3f);
+        Assert.Equal(0, Tweens.Count);
+    }
+
+    [Fact]
+    public void A_killed_turn_re_aimed_in_the_same_frame_plays_once_and_another_objects_turn_is_not_borrowed()
+    {
+        var t = new GameObject("pivot").transform;
+        var turn = t.TweenLookAt(new Vector3(1, 0, 0), 1f);
+        Frames(5);
+        turn.Kill();
+        var again = t.TweenLookAt(new Vector3(-1, 0, 0), 1f, reuse: turn);
+        Assert.Same(turn, again);
+        Assert.Equal(1, Tweens.Count);
+        Frames(3);
+        Assert.Equal(1, Tweens.Count);
+
+        var other = new GameObject("other").transform;
+        Assert.NotSame(turn, other.TweenLookAt(new Vector3(1, 0, 0), 1f, reuse: turn));
+    }
+}
