@@ -25,7 +25,6 @@ public static class GameSetup
         (new(EffectGallery.Name, true), EffectGallery.Build),
         (new(DragonGallery.Name, true), DragonGallery.Build),
         (new(MagicGallery.Name, true), MagicGallery.Build),
-        (new(BattleScreenDemo.Name, true), BattleScreenDemo.Build),
         (new(EnemyGallery.Name, true), EnemyGallery.Build),
         (new(WeaponRange.Name, true), WeaponRange.Build),
     ];
@@ -59,6 +58,7 @@ public static class GameSetup
         EffectTemplates.Register();
         MagicTemplates.Register();
         BulletTemplates.Register();
+        HeroTemplates.Register();
 
         if (settings is null) return;
         if (settings.Scene is { } name)

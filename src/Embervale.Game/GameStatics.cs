@@ -35,6 +35,8 @@ public static class GameStatics
         new(typeof(InitScene), InitScene.Reset),
         new(typeof(StandInLabel), StandInLabel.Reset),
         new(typeof(EnemyManager), EnemyManager.Reset),
+        new(typeof(Battle), Battle.Reset),
+        new(typeof(GamePlayScene), GamePlayScene.Reset),
     ];
 
     /// <summary>Hands the list to the runtime, so <see cref="Runtime.Reset"/> covers the game too.</summary>

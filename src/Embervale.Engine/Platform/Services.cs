@@ -93,7 +93,8 @@ public static class Localization
     }
 }
 
-/// <summary>The one haptic pulse the game gives. A desktop has no motor: each pulse is counted and logged.</summary>
+/// <summary>The one haptic pulse the game gives. A desktop has no motor: each pulse is counted, and the first one logged.</summary>
+/// <remarks>The weapon pulses with every volley, many times a second: a line each would bury the log.</remarks>
 public static class Haptics
 {
     public const string LightImpactLog = "Haptics: light impact";
@@ -106,8 +107,7 @@ public static class Haptics
     /// <summary>One short, light pulse.</summary>
     public static void LightImpact()
     {
-        lightImpactCount++;
-        Debug.Log(LightImpactLog);
+        if (lightImpactCount++ == 0) Debug.Log(LightImpactLog);
     }
 }
 

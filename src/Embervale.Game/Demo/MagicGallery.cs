@@ -81,7 +81,7 @@ public static class MagicGallery
 
     private static void Enemy(Vector3 at)
     {
-        var enemy = new GameObject("Enemy") { layer = GameLayers.Enemy };
+        var enemy = new GameObject("Enemy") { layer = GameLayers.Collision };
         enemy.transform.position = at;
         Part(enemy.transform, "Body", Mesh.Capsule, new Vector3(0f, 0.8f, 0f), Quaternion.Identity, new Vector3(0.8f, 0.8f, 0.8f), new Color(0.6f, 0.2f, 0.25f));
         var c = enemy.AddComponent<CapsuleCollider>();

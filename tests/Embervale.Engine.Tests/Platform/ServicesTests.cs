@@ -58,15 +58,20 @@ public class ServicesTests : EngineTest
     }
 
     [Fact]
-    public void Each_light_impact_is_counted_and_logged_and_a_reset_clears_the_count()
+    public void Each_light_impact_is_counted_the_first_is_logged_and_a_reset_starts_over()
     {
-        using var log = Debug.Capture();
-        Haptics.LightImpact();
-        Haptics.LightImpact();
-        Assert.Equal(2, Haptics.lightImpactCount);
-        Assert.Equal(["Haptics: light impact", "Haptics: light impact"], log.Messages);
+        using (var log = Debug.Capture())
+        {
+            Haptics.LightImpact();
+            Haptics.LightImpact();
+            Assert.Equal(2, Haptics.lightImpactCount);
+            Assert.Equal(["Haptics: light impact"], log.Messages);
+        }
         Runtime.Reset();
         Assert.Equal(0, Haptics.lightImpactCount);
+        using var again = Debug.Capture();
+        Haptics.LightImpact();
+        Assert.Equal(["Haptics: light impact"], again.Messages);
     }
 
     [Theory]

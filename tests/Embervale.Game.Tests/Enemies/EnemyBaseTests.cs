@@ -58,7 +58,7 @@ public class EnemyBaseTests : EnemyTest
         Assert.Equal(EnemyState.None, enemy.stateType);
         Assert.Equal(180f, GameMath.ToEuler(enemy.transform.rotation).Y, 3);
         Assert.True(enemy.Attackedabled);
-        Assert.Equal(GameLayers.Enemy, enemy.gameObject.layer);
+        Assert.Equal(GameLayers.Collision, enemy.gameObject.layer);
         Assert.True(enemy.GetComponent<Rigidbody>()!.isKinematic);
         Assert.NotNull(enemy.visibleTrigger);
         Assert.Equal(type == EnemyType.Shield_Monster, enemy.GetComponentInChildren<Shield>() is not null);

@@ -49,6 +49,7 @@ public class EnemyLoaderTests : EnemyTest
     {
         var map = MapWith((EnemyType.Invisible_Monster, 1, Vector3.Zero));
         var fault = Assert.Throws<ResourceException>(() => EnemyLoader.LoadEnemies(map));
-        Assert.Equal("Enemies/Invisible_Monster_Lv1", fault.resource);
+        // Found on the marker, so the map and the marker are named with the missing resource.
+        Assert.Contains("there is no enemy Invisible_Monster at level 1 (\"Enemies/Invisible_Monster_Lv1\")", fault.Message);
     }
 }

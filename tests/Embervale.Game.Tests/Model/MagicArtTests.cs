@@ -76,7 +76,7 @@ public class MagicArtTests : GameTest
 
     private static Target Enemy(Vector3 at)
     {
-        var go = new GameObject("Enemy") { layer = GameLayers.Enemy };
+        var go = new GameObject("Enemy") { layer = GameLayers.Collision };
         go.transform.position = at;
         go.AddComponent<BoxCollider>().size = new Vector3(1.5f, 4f, 1.5f);
         return go.AddComponent<Target>();
@@ -98,7 +98,7 @@ public class MagicArtTests : GameTest
         var enemy = Enemy(new Vector3(x, 0f, z));
         var dealt = root.GetComponentsInChildren<ParticleSystem>().Single(p => p.name == dealer);
         Assert.True(dealt.collision.enabled);
-        Assert.Equal(1 << GameLayers.Enemy, dealt.collision.collidesWith);
+        Assert.Equal(1 << GameLayers.Collision, dealt.collision.collidesWith);
         Assert.Equal(GameLayers.Bullet, dealt.gameObject.layer);
 
         MagicArt.MainSystem(root).Play(true);

@@ -42,8 +42,9 @@ public class StageBuildTests : GameTest
         Assert.Equal([(EnemyType.Speed_Monster, 3, new Vector3(10, 0.5f, 10)), (EnemyType.Speed_Monster, 3, new Vector3(10, 0.5f, 12)), (EnemyType.Boss_Monster, 1, new Vector3(18, 0.5f, 18))],
             // Their agents stand them on the surface, a rounding error below the marker.
             enemies.Select(e => (e.type, e.level, Round(e.transform.position))));
-        Assert.All(enemies, e => Assert.Equal(GameLayers.Enemy, e.GetComponent<CapsuleCollider>()!.gameObject.layer));
-        Assert.All(enemies, e => Assert.Equal(EnemyState.None, e.stateType));
+        Assert.All(enemies, e => Assert.Equal(GameLayers.Collision, e.GetComponent<CapsuleCollider>()!.gameObject.layer));
+        // The battle has started them: each waits for the hero or already walks after him.
+        Assert.All(enemies, e => Assert.Contains(e.stateType, new[] { EnemyState.Idle, EnemyState.Chase }));
         Assert.Equal(enemies, EnemyManager.GetEnemies());
         Assert.Equal(3, EngineObject.FindObjectsOfType<Obstacle>().Length);
         Assert.Empty(EngineObject.FindObjectsOfType<Project.MapEditor.Enemy>(includeInactive: true));

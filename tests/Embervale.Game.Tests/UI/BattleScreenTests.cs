@@ -25,6 +25,10 @@ public class BattleScreenTests : GameTest
         return BattleView.Build(canvas.transform);
     }
 
+    /// <summary>The hero's charge bar and breath button on a canvas of their own over the screen, as the hero carries them.</summary>
+    private static (HeroSkillPowerProgress bar, BreathButton breath) BuildHud() =>
+        HeroTemplates.BuildHud(Canvas.Create("Hero Canvas", new Vector2(1080f, 1920f), HeroTemplates.HudOrder).transform);
+
     private HeroDirectionPad ListeningPad(bool show)
     {
         var pad = BuildScreen().heroDirectionPad!;
@@ -115,9 +119,10 @@ public class BattleScreenTests : GameTest
         var pad = view.heroDirectionPad!;
         pad.SetInteractive(true);
         pad.onInput = outputs.Add;
+        var breath = BuildHud().breath;
         int breaths = 0;
-        view.breathButton!.onDown = () => breaths++;
-        view.breathButton.SetVisible(true);
+        breath.onDown = () => breaths++;
+        breath.SetVisible(true);
 
         Touch(1, Down);
         Touch(1, Down + new Vector2(60f, 0f));
@@ -125,7 +130,7 @@ public class BattleScreenTests : GameTest
         Assert.Empty(outputs);
 
         Touch(0, Down);
-        Touch(1, Middle(view.breathButton.button!));
+        Touch(1, Middle(breath.button!));
         Assert.Equal(1, breaths);
         outputs.Clear();
         Touch(0, Down + new Vector2(-90f, 0f));
@@ -145,9 +150,10 @@ public class BattleScreenTests : GameTest
         pad.SetShow(true);
         pad.SetInteractive(true);
         pad.onInput = outputs.Add;
-        view.breathButton!.SetVisible(true);
+        var breath = BuildHud().breath;
+        breath.SetVisible(true);
 
-        Touch(0, Middle(view.breathButton.button!));
+        Touch(0, Middle(breath.button!));
         Touch(0, Down);
         Lift(0);
         Assert.Empty(outputs);
@@ -286,7 +292,7 @@ public class BattleScreenTests : GameTest
     [Fact]
     public void The_breath_button_reports_a_press_and_the_space_key_only_while_it_is_shown()
     {
-        var breath = BuildScreen().breathButton!;
+        var breath = BuildHud().breath;
         int downs = 0;
         breath.onDown = () => downs++;
         var at = Middle(breath.button!);
@@ -317,7 +323,7 @@ public class BattleScreenTests : GameTest
     [InlineData(1f, false, true, 300f)]
     public void The_skill_bar_fills_with_a_light_on_its_edge_and_glows_only_when_exactly_full(float power, bool light, bool full, float lightX)
     {
-        var bar = BuildScreen().skillPowerProgress!;
+        var bar = BuildHud().bar;
         bar.SetVisible(true);
         bar.SetPower(power);
         Assert.Equal(power, bar.fillImage!.fillAmount);

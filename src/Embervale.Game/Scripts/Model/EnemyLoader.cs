@@ -10,6 +10,12 @@ public static class EnemyLoader
     /// <exception cref="ResourceException">A record asks for an enemy that has no template.</exception>
     public static void LoadEnemies(Map map)
     {
+        // Checked on the markers while they still say which one asks for the missing enemy.
+        foreach (var marker in map.GetComponentsInChildren<Project.MapEditor.Enemy>())
+        {
+            var wanted = StageTemplates.EnemyPath(marker.GetType(), marker.GetLevel());
+            if (!Resources.HasTemplate(wanted)) throw map.Fault(marker, $"there is no enemy {marker.GetType()} at level {marker.GetLevel()} (\"{wanted}\")");
+        }
         var contents = map.GetEnemyContents();
         for (int i = 0; i < contents.Length; i++)
         {

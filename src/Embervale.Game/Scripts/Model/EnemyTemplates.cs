@@ -119,7 +119,8 @@ public static class EnemyTemplates
 
     private static Enemy Shape(GameObject root, Enemy enemy, EnemyType type, int level, float maxScale)
     {
-        SetLayer(root.transform, GameLayers.Enemy);
+        // On "Collision", as walls are: the hero's and the pets' line-of-sight rays see enemies and walls alike.
+        SetLayer(root.transform, GameLayers.Collision);
         enemy.type = type;
         enemy.level = level;
         enemy.maxScale = maxScale;

@@ -12,7 +12,7 @@ namespace Project.Model;
 /// the colours hold on bright and dark grounds alike. Each magic stays under
 /// <see cref="ParticleBudget"/> live particles, as it plays over a busy stage.</para>
 /// <para>Damage parts sit on the <see cref="GameLayers.Bullet"/> layer: particle systems whose
-/// collision module hits <see cref="GameLayers.Enemy"/>, or trigger colliders with a kinematic body
+/// collision module hits <see cref="GameLayers.Collision"/> (enemy bodies), or trigger colliders with a kinematic body
 /// of their own so they meet enemies whatever those carry.</para>
 /// </remarks>
 public static class MagicArt
@@ -54,7 +54,8 @@ public static class MagicArt
     public const float MeteorRadius = 13f;
     public const float SuperRadius = 13f;
 
-    private static int EnemyMask => 1 << GameLayers.Enemy;
+    // Enemy bodies stand on "Collision"; magic particles stop at walls and props there too.
+    private static int EnemyMask => 1 << GameLayers.Collision;
 
     // ---------------------------------------------------------------- palette
 

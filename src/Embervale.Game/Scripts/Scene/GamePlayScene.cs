@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Embervale.Engine;
 using Project.Model;
+using Project.Presenter;
+using Project.UI;
+using Project.View;
 
 namespace Project.Scene;
 
@@ -10,16 +13,30 @@ public class GamePlayScene : Behaviour
 {
     public const string SceneName = "GamePlay";
 
-    /// <summary>The hero stand-in's name, by which the camera rig finds it.</summary>
+    /// <summary>The hero's name, by which the camera rig finds him.</summary>
     public const string HeroName = "Hero";
 
     /// <summary>Where the camera sits from the hero and how steeply it looks down: the hero low in an upright phone screen, the stage ahead above him.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 34f, -20f);
     public const float CameraPitch = 50f;
 
+    /// <summary>Seconds the result stays on screen before the next stage or the retry.</summary>
+    public const float ResultPause = 2f;
+
     public Camera? mainCamera;
     public CameraMan? cameraMan;
     public Text? stageLabel;
+    public BattleView? battleView;
+    public AdAlertPopup? adAlertPopup;
+
+    /// <summary>The result shown until the victory and defeat popups exist.</summary>
+    public Text? resultLabel;
+
+    /// <summary>Replaces the battle each load makes; tests give their own.</summary>
+    public static Func<IBattleScreenSource>? createBattle;
+
+    /// <summary>Whether the battle starts by itself once the stage is built; a start screen clears it.</summary>
+    public bool startAtOnce = true;
 
     public static void Build()
     {
@@ -37,11 +54,19 @@ public class GamePlayScene : Behaviour
         var canvas = Canvas.Create("Screens", new Vector2(1080, 1920));
         var label = UiBuild.Text(canvas.transform, "Stage", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(900, 140), "", 80, Color.white);
         label.outlineColor = new Color(0.1f, 0.1f, 0.2f, 0.8f);
+        var view = BattleView.Build(canvas.transform);
+        var result = UiBuild.Text(canvas.transform, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 220f), "", 150, Color.white);
+        result.outlineColor = new Color(0.1f, 0.05f, 0.1f, 0.9f);
+        result.gameObject.SetActive(false);
+        var alert = AdAlertPopup.Build(canvas.transform);
 
         var scene = new GameObject(nameof(GamePlayScene)).AddComponent<GamePlayScene>();
         scene.mainCamera = cam;
         scene.cameraMan = man;
         scene.stageLabel = label;
+        scene.battleView = view;
+        scene.resultLabel = result;
+        scene.adAlertPopup = alert;
     }
 
     protected override void Start()
@@ -50,75 +75,54 @@ public class GamePlayScene : Behaviour
         if (mainCamera) mainCamera!.fieldOfView = Config.Instance.cameraView;
         if (stageLabel) stageLabel!.text = string.Format(CultureInfo.InvariantCulture, "第{0}关", stageLevel);
         StandInLabel.title = stageLabel;
-        var hero = BuildStage(stageLevel);
-        // Until a battle starts them, the obstacles run as they will in one, so the stage shows its cogwheels rolling.
-        foreach (var obstacle in FindObjectsOfType<Obstacle>()) obstacle.StartBattle();
-        if (cameraMan)
+        var view = battleView!;
+        view.Init();
+        view.presenter!.createBattle = createBattle ?? (() => new Battle());
+        view.showVictory = ShowVictory;
+        view.showDefeat = ShowDefeat;
+        view.heroDirectionPad?.SetShow(DPad.isOn);
+        view.PrepareBattle();
+        if (view.presenter.battle is Battle battle && battle.HeroController is { } controller && cameraMan)
         {
-            cameraMan!.transform.position = hero.position;
-            cameraMan.hero = hero;
+            cameraMan!.transform.position = controller.transform.position;
+            cameraMan.hero = controller.transform;
         }
         VictoryAdLoadService.LoadAd();
         Application.ReclaimMemory();
+        if (startAtOnce) view.StartBattle();
     }
 
-    /// <summary>Builds the stage as a battle prepares it: map, navigation, obstacles, enemies and the hero's stand-in.</summary>
-    /// <returns>The hero stand-in.</returns>
-    /// <exception cref="ResourceException">The map or a template it needs is missing or broken; the message names the file and the marker.</exception>
-    public static Transform BuildStage(int stageLevel)
+    // Until the victory popup exists: the result, a pause, then the next stage.
+    private void ShowVictory(IBattleScreenSource battle)
     {
-        var map = MapLoader.LoadMap(stageLevel);
-        map.BuildGrounds();
-        map.BuildProps();
-        map.BuildNavMesh();
-        ObstacleLoader.LoadObstacles(map);
-        // Checked on the markers, while they still say which one asks for the missing enemy.
-        foreach (var marker in map.GetComponentsInChildren<Project.MapEditor.Enemy>())
+        ShowResult("胜利!", new Color(1f, 0.85f, 0.3f));
+        StartCoroutine(After(ResultPause, () =>
         {
-            var path = StageTemplates.EnemyPath(marker.GetType(), marker.GetLevel());
-            if (!Resources.HasTemplate(path)) throw map.Fault(marker, $"there is no enemy {marker.GetType()} at level {marker.GetLevel()} (\"{path}\")");
-        }
-        foreach (var enemy in map.GetEnemyContents())
-        {
-            var path = StageTemplates.EnemyPath(enemy.type, enemy.level);
-            var template = Resources.LoadTemplate(path)
-                           ?? throw new ResourceException(map.resource, $"{MapFile.Describe(map.resource, map.filePath)}: an enemy marker asks for {enemy.type} at level {enemy.level}, which has no template (\"{path}\")");
-            EngineObject.Instantiate(template, enemy.position, Quaternion.Identity);
-        }
-        return BuildHero(map.GetHeroPosition()).transform;
+            Level.SetCurrentStageLevel(Level.GetCurrentStageLevel() + 1);
+            SceneManager.LoadScene(SceneName);
+        }));
     }
 
-    // A labelled capsule standing where the hero starts, until the hero himself takes the place.
-    private static GameObject BuildHero(Vector3 position)
+    // Until the defeat popup exists: the result, a pause, then the retry.
+    private void ShowDefeat(int battleCount)
     {
-        var hero = new GameObject(HeroName) { layer = GameLayers.Hero };
-        hero.transform.position = position;
-        var body = new GameObject("Body") { layer = GameLayers.Hero };
-        body.transform.SetParent(hero.transform, false);
-        body.transform.localPosition = new Vector3(0f, 1f, 0f);
-        var r = body.AddComponent<Renderer>();
-        r.mesh = Mesh.Capsule;
-        r.sharedMaterial = new Material("Hero stand-in", new Color(1f, 0.95f, 0.9f));
-        var collider = hero.AddComponent<CapsuleCollider>();
-        collider.center = new Vector3(0f, 1f, 0f);
-        hero.AddComponent<StandInLabel>().text = HeroName;
-        var agent = hero.AddComponent<NavMeshAgent>();
-        agent.speed = Config.Instance.heroMoveSpeed;
-        agent.updateRotation = false;
-        hero.AddComponent<HeroStandIn>().agent = agent;
-        return hero;
+        ShowResult("失败", new Color(0.95f, 0.35f, 0.3f));
+        StartCoroutine(After(ResultPause, () => battleView?.presenter?.RetryBattle()));
     }
-}
 
-/// <summary>Walks the hero's stand-in over the stage with the desktop direction, so a stage can be looked over before the hero exists.</summary>
-public class HeroStandIn : Behaviour
-{
-    public NavMeshAgent? agent;
-
-    protected override void Update()
+    private void ShowResult(string text, Color color)
     {
-        var d = Input.direction;
-        if (agent is null || d == Vector2.Zero) return;
-        agent.Move(new Vector3(d.X, 0f, d.Y) * (agent.speed * Time.deltaTime));
+        if (!resultLabel) return;
+        resultLabel!.text = text;
+        resultLabel.color = color;
+        resultLabel.gameObject.SetActive(true);
     }
+
+    private static System.Collections.IEnumerator After(float seconds, Action then)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        then();
+    }
+
+    internal static void Reset() => createBattle = null;
 }

@@ -14,10 +14,6 @@ public class BattleView : Behaviour
     public EnemyCountViewer? enemyCountViewer;
     public ItemViewer? itemViewer;
 
-    /// <summary>The charge bar and the breath button the hero controller keeps in step with the magic.</summary>
-    public HeroSkillPowerProgress? skillPowerProgress;
-    public BreathButton? breathButton;
-
     /// <summary>Shows the victory popup for a won battle; set by whoever builds that popup.</summary>
     public Action<IBattleScreenSource>? showVictory;
 
@@ -110,7 +106,7 @@ public class BattleView : Behaviour
     /// <remarks>
     /// Everything hangs from a screen edge, so a landscape window only widens the middle. The top
     /// band from 70 to 210 units below the edge is left to the stage's title, the gauge sits under the item icons; the joystick is laid
-    /// over the rest, under the popups.
+    /// over the rest, under the popups. The charge bar and the breath button ride on the hero's own canvas.
     /// </remarks>
     public static BattleView Build(Transform canvas)
     {
@@ -122,8 +118,6 @@ public class BattleView : Behaviour
         var gauge = EnemyCountViewer.Build(root, top, new Vector2(0f, -300f), new Vector2(560f, 50f));
         var retry = UiBuild.Button(root, "Retry Stage", new Vector2(1f, 1f), new Vector2(-110f, -90f), new Vector2(160f, 100f),
             new Color(0.3f, 0.35f, 0.5f, 0.85f), "重试", 44f);
-        var bar = HeroSkillPowerProgress.Build(root, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 40f));
-        var breath = BreathButton.Build(root, new Vector2(1f, 0f), new Vector2(-180f, 330f));
         var pad = HeroDirectionPad.Build(root);
 
         var view = root.gameObject.AddComponent<BattleView>();
@@ -131,12 +125,7 @@ public class BattleView : Behaviour
         view.itemViewer = items;
         view.enemyCountViewer = gauge;
         view.retryStageButton = retry;
-        view.skillPowerProgress = bar;
-        view.breathButton = breath;
         view.heroDirectionPad = pad;
-        // As the hero controller leaves them until its magic is charged.
-        bar.SetVisible(false);
-        breath.SetVisible(false);
         return view;
     }
 }
