@@ -48,6 +48,9 @@ public abstract class Enemy : Behaviour
 
     private EnemyState animatedState = (EnemyState)(-1);
 
+    // The agent's radius at scale 1, as the template sized it for the full scale.
+    private float agentRadiusPerScale;
+
     [StartsEmptyOnCopy]
     private Action? endPush;
 
@@ -67,6 +70,7 @@ public abstract class Enemy : Behaviour
         collider = GetComponent<Collider>();
         transform.rotation = GameMath.Euler(0f, 180f, 0f);
         agent = GetComponent<NavMeshAgent>();
+        if (agent) agentRadiusPerScale = agent!.radius / maxScale;
         ResetMoveSpeed();
         maxHealthPoint = HealthAtCreation(config, type, level);
         healthPoint = maxHealthPoint;
@@ -209,6 +213,8 @@ public abstract class Enemy : Behaviour
         }
         float s = GameMath.LerpUnclamped(1f, maxScale, (float)healthPoint / maxHealthPoint);
         transform.localScale = new Vector3(s, s, s);
+        // The agent shrinks with the body: an agent wider than its collider would keep it from ever touching the hero.
+        if (agent) agent!.radius = agentRadiusPerScale * s;
         return healthPoint;
     }
 

@@ -12,8 +12,11 @@ namespace Project.Model;
 /// </summary>
 public static class HeroTemplates
 {
-    /// <summary>Collider and agent radius at the start of a battle.</summary>
+    /// <summary>Agent radius at the start of a battle.</summary>
     public const float Radius = 0.9f;
+
+    /// <summary>How far the body reaches past the agent: agents keep apart by their radii, so a chasing enemy always touches the body.</summary>
+    public const float ContactMargin = 0.15f;
 
     public const float Height = 2.4f;
 
@@ -70,7 +73,7 @@ public static class HeroTemplates
 
         var collider = root.AddComponent<CapsuleCollider>();
         collider.center = new Vector3(0f, Height / 2f, 0f);
-        collider.radius = Radius;
+        collider.radius = Radius + ContactMargin;
         collider.height = Height;
 
         var agent = root.AddComponent<NavMeshAgent>();
