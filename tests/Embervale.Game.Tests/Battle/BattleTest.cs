@@ -65,6 +65,8 @@ public abstract class BattleTest : GameTest
 
     protected void Prepare(params string[] nodes) => Prepare(Level, nodes);
 
+    protected void WriteStage(int level, params string[] nodes) => WriteMap($"Stage_{level}", Map(nodes));
+
     /// <summary>A map file in the test's resources folder, which the first one sets up.</summary>
     protected void WriteMap(string name, string json)
     {
