@@ -114,6 +114,7 @@ public class HeroTests : BattleTest
     [InlineData(2f, 1f, 0f, 1f)]
     [InlineData(2f, 1f, 1f, 0.5f)]
     [InlineData(0.3f, -1f, 0f, 0.15f)]
+    [InlineData(2f, 0f, -1f, 2f)]
     public void A_turn_lasts_its_angle_over_180_times_the_half_turn_duration(float halfTurn, float x, float z, float seconds)
     {
         Config.Instance.heroTurnSpeed = halfTurn;
@@ -123,9 +124,10 @@ public class HeroTests : BattleTest
 
         battle.MoveHero(new Vector3(x, 0f, z) * 0.01f);
         Assert.Equal(seconds, TheHero.lookAtTweener!.duration, 4);
-        Frames((int)MathF.Round(seconds * 60f) - 2);
+        // The turn eases out: a tenth of a second before its end it still has a little way to go.
+        Frames((int)MathF.Round(seconds * 60f) - 6);
         Assert.True(Vector3.Distance(towards, Pivot.forward) > 1e-3f, "the turn ended early");
-        Frames(3);
+        Frames(7);
         Near(towards, Pivot.forward);
     }
 
