@@ -83,14 +83,29 @@ public class HeroStateTests : BattleTest
         Seconds(0.6f);
         Assert.IsType<MoveState>(Controller.state);
         Seconds(1f);
-        // Cooldown level 1: ten seconds to charge.
+        // Cooldown level 1: ten seconds to charge; the button shows only once the charge is full.
         Assert.InRange(Magic.Power, 0.08f, 0.12f);
+        var button = Controller.breathButton!.gameObject;
+        Assert.False(button.activeSelf);
+        Seconds(8.8f);
+        Assert.False(button.activeSelf);
+        Seconds(0.3f);
+        Assert.Equal(1f, Magic.Power);
+        Assert.True(button.activeSelf);
+        PressBreath();
+        Assert.IsType<SkillState>(Controller.state);
+        Frames(1);
+        Assert.False(button.activeSelf);
     }
 
-    [Fact]
-    public void During_the_magic_the_pad_moves_the_hero_but_he_keeps_facing_the_nearest_enemy()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void During_the_magic_the_pad_moves_the_hero_without_turning_him_and_he_faces_the_nearest_enemy_if_any(bool target)
     {
         Start();
+        // An enemy whose collider is off cannot be aimed at.
+        if (!target) foreach (var e in Alive) e.SetColliderOff();
         Magic.SetPower(1f);
         PressBreath();
         var from = TheHero.transform.position;
@@ -101,10 +116,11 @@ public class HeroStateTests : BattleTest
             Frames(1);
         }
 
+        Assert.IsType<SkillState>(Controller.state);
         Assert.InRange(TheHero.transform.position.X - from.X, 4.5f, 5.5f);
         var nearest = Alive.MinBy(e => Vector3.Distance(e.transform.position, TheHero.transform.position))!;
         var toEnemy = nearest.transform.position - TheHero.transform.position;
-        Near(Vector3.Normalize(new Vector3(toEnemy.X, 0f, toEnemy.Z)), Pivot.forward, 0.02f);
+        Near(target ? Vector3.Normalize(new Vector3(toEnemy.X, 0f, toEnemy.Z)) : Vector3.UnitZ, Pivot.forward, 0.02f);
     }
 
     [Fact]

@@ -85,6 +85,13 @@ public class HeroTests : BattleTest
         Assert.All(TheHero.pets, p => Assert.Equal(["Init 10", "Follow"], ((TestPet)p).calls));
         HitHero();
         Assert.All(TheHero.pets, p => Assert.Equal("Freeze", ((TestPet)p).calls[^1]));
+
+        // After a continue they stay frozen through the spin and come back to life when it ends.
+        Continue();
+        Seconds(2.9f);
+        Assert.All(TheHero.pets, p => Assert.Equal("Freeze", ((TestPet)p).calls[^1]));
+        Seconds(0.15f);
+        Assert.All(TheHero.pets, p => Assert.Equal(["Init 10", "Follow", "Freeze", "Melt"], ((TestPet)p).calls));
     }
 
     [Theory]
