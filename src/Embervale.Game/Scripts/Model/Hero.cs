@@ -27,6 +27,11 @@ public class Hero : Behaviour
 
     public bool isDead;
 
+    // From a continue until the recovery ends the hero has no hit notice: a touch then would mark him
+    // dead without telling anyone, and every later hit would be ignored as one on a dead hero, leaving
+    // him beyond harm for the rest of the stage. The shield is up meanwhile; a touch that still comes is ignored.
+    internal bool recovering;
+
     /// <summary>Seconds the recovery after a continue lasts.</summary>
     public float ResumeDuration = 3f;
 
@@ -219,7 +224,7 @@ public class Hero : Behaviour
     /// <summary>An enemy body touched the hero: he dies, unless he is dead already.</summary>
     public virtual void ApplyAttack()
     {
-        if (isDead) return;
+        if (isDead || recovering) return;
         isDead = true;
         if (dragon) dragon!.StopAnimation();
         for (int i = 0; i < pets.Count; i++) pets[i].InputFreeze();

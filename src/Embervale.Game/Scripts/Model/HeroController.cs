@@ -100,8 +100,10 @@ public class HeroController : Behaviour
     private IEnumerator ResumeRoutine()
     {
         Hero.ResumeBattle();
+        Hero.recovering = true;
         SetState<ResumeState>();
         yield return new WaitForSeconds(Hero.ResumeDuration + 0.1f);
+        Hero.recovering = false;
         if (skillPowerProgress) skillPowerProgress!.SetVisible(true);
         Hero.onAttacked = onAttacked ??= OnAttacked;
         onResumeEnd?.Invoke();
