@@ -97,6 +97,7 @@ public static class BulletTemplates
             case Kind.Fireball:
                 var fireball = root.AddComponent<Fireball>();
                 fireball.sfxClip = clip;
+                fireball.hitClip = SoundBank.Get(SoundBank.Button);
                 fireball.impactNormal = GameMath.Up;
                 fireball.projectileParticleOrigin = Trail(shot.glow, null, playOnAwake: false).gameObject;
                 fireball.muzzleParticleOrigin = Muzzle(shot.glow).gameObject;

@@ -75,6 +75,18 @@ public static class DragonArt
             1.15f, 0.6f, 0.75f, 1.2f, 1.6f, Horns.Long, Back.Crystals, Wings.Feather, Tip.Tuft),
     ];
 
+    /// <summary>Saddle cloth and rider colours per dragon, picked to stand out against its scales.</summary>
+    private static readonly Color[] Liveries =
+    [
+        C(0.16f, 0.32f, 0.88f), C(0.78f, 0.12f, 0.16f), C(0.85f, 0.18f, 0.20f), C(0.18f, 0.30f, 0.85f),
+        C(0.98f, 0.78f, 0.20f), C(0.80f, 0.14f, 0.18f), C(0.85f, 0.16f, 0.18f), C(0.20f, 0.75f, 0.95f),
+        C(0.85f, 0.15f, 0.45f), C(0.18f, 0.30f, 0.85f), C(0.85f, 0.16f, 0.18f), C(0.16f, 0.34f, 0.88f),
+        C(0.98f, 0.78f, 0.20f), C(0.20f, 0.30f, 0.85f), C(0.95f, 0.42f, 0.10f), C(0.96f, 0.96f, 0.96f),
+    ];
+
+    /// <summary>Where the saddle sits along the torso, as a fraction of its length from the middle (negative: behind).</summary>
+    public const float SeatAlong = -0.04f;
+
     /// <summary>The name of the dragon's look ("Fire", "Ice" and so on), for galleries and logs.</summary>
     public static string NameOf(int id) => Looks[id].name;
 
@@ -95,6 +107,7 @@ public static class DragonArt
         Part(body.transform, "Wing_L", Mirror(shoulder), Mirror(wing));
         Part(body.transform, "Wing_R", shoulder, wing);
         Part(body.transform, "Tail", new Vector3(0f, g * 0.02f, -len * 0.42f), TailParts(k));
+        Seat(body.transform, k, Liveries[id]);
 
         var leg = LegParts(k, front: true);
         var hind = LegParts(k, front: false);
@@ -124,6 +137,40 @@ public static class DragonArt
         return go;
     }
 
+    /// <summary>
+    /// "Seat" under "Body": the saddle cloth on top of the torso, where the hero's rider is seated, so he
+    /// rides the body's bob. Its material carries the livery colour, which the rider's clothes copy.
+    /// </summary>
+    private static void Seat(Transform body, Look k, Color livery)
+    {
+        float g = k.girth, len = k.length;
+        // The material carries the livery: the cloth a dark shade of it, the trim the full colour.
+        var cloth = new Color(0.5f, 0.5f, 0.5f);
+        var trim = Color.white;
+        float half = g * 0.5f;
+        var parts = new List<MeshPart>
+        {
+            new(MeshShape.Box, new Vector3(0f, 0.02f, 0f), new Vector3(g * 0.66f, 0.05f, len * 0.36f), cloth),
+            new(MeshShape.Box, new Vector3(0f, 0.025f, len * 0.18f), new Vector3(g * 0.68f, 0.055f, 0.05f), trim),
+            new(MeshShape.Box, new Vector3(0f, 0.025f, -len * 0.18f), new Vector3(g * 0.68f, 0.055f, 0.05f), trim),
+        };
+        // Flaps down both flanks, so the cloth reads as lying over the back.
+        for (int s = -1; s <= 1; s += 2)
+        {
+            parts.Add(new(MeshShape.Box, new Vector3(s * half * 0.88f, -g * 0.16f, 0f), GameMath.Euler(0f, 0f, s * -62f), new Vector3(g * 0.36f, 0.045f, len * 0.34f), cloth));
+            parts.Add(new(MeshShape.Box, new Vector3(s * half * 1.0f, -g * 0.33f, 0f), GameMath.Euler(0f, 0f, s * -80f), new Vector3(0.06f, 0.05f, len * 0.35f), trim));
+        }
+        var seat = new GameObject("Seat");
+        seat.transform.SetParent(body, false);
+        seat.transform.localPosition = new Vector3(0f, half * 0.99f, len * SeatAlong);
+        var r = seat.AddComponent<Renderer>();
+        r.mesh = Mesh.Composite(body.root.gameObject.name + " Seat", [.. parts]);
+        r.sharedMaterial = new Material(body.root.gameObject.name + " Seat", livery);
+    }
+
+    // Back ornaments leave the saddle's stretch of the spine bare.
+    private static bool UnderSeat(float z, float len) => MathF.Abs(z - len * SeatAlong) < len * 0.11f;
+
     // ---------------------------------------------------------------- parts
 
     private static List<MeshPart> BodyParts(Look k)
@@ -144,6 +191,7 @@ public static class DragonArt
                 {
                     float z = len * (0.3f - i * 0.16f);
                     float h = g * (0.42f - i * 0.04f);
+                    if (UnderSeat(z, len)) continue;
                     p.Add(Cone(new Vector3(0f, top * Arch(z, len), z), new Vector3(0f, top * Arch(z, len) + h, z - h * 0.45f), h * 0.32f, k.accent));
                 }
                 break;
@@ -151,18 +199,21 @@ public static class DragonArt
                 for (int i = 0; i < 4; i++)
                 {
                     float z = len * (0.28f - i * 0.2f);
+                    if (UnderSeat(z, len)) continue;
                     p.Add(new(MeshShape.Box, new Vector3(0f, top * Arch(z, len) + g * 0.1f, z), GameMath.Euler(0f, 0f, 45f), new Vector3(g * 0.32f, g * 0.32f, len * 0.14f), k.accent));
                 }
                 break;
             case Back.Fin:
-                p.Add(new(MeshShape.Box, new Vector3(0f, top + g * 0.14f, -len * 0.02f), GameMath.Euler(-8f, 0f, 0f), new Vector3(0.05f, g * 0.42f, len * 0.78f), k.accent));
-                p.Add(Ball(new Vector3(0f, top + g * 0.32f, -len * 0.02f), new Vector3(0.06f, g * 0.16f, len * 0.7f), k.wing));
+                // Behind the saddle only.
+                p.Add(new(MeshShape.Box, new Vector3(0f, top * 0.9f + g * 0.1f, -len * 0.32f), GameMath.Euler(-8f, 0f, 0f), new Vector3(0.05f, g * 0.36f, len * 0.36f), k.accent));
+                p.Add(Ball(new Vector3(0f, top * 0.9f + g * 0.26f, -len * 0.32f), new Vector3(0.06f, g * 0.14f, len * 0.32f), k.wing));
                 break;
             case Back.Crystals:
                 for (int i = 0; i < 4; i++)
                 {
                     float z = len * (0.26f - i * 0.2f);
                     float h = g * (0.5f - i * 0.06f);
+                    if (UnderSeat(z, len)) continue;
                     p.Add(new(MeshShape.Box, new Vector3(0f, top * Arch(z, len) + h * 0.35f, z), GameMath.Euler(-20f, 45f, 0f), new Vector3(h * 0.35f, h, h * 0.35f), k.accent));
                 }
                 break;
@@ -170,6 +221,7 @@ public static class DragonArt
                 for (int i = 0; i < 6; i++)
                 {
                     float z = len * (0.32f - i * 0.13f);
+                    if (UnderSeat(z, len)) continue;
                     p.Add(Ball(new Vector3(0f, top * Arch(z, len) + 0.02f, z), new Vector3(g * 0.22f, g * 0.2f, len * 0.1f), k.accent));
                 }
                 break;
@@ -177,6 +229,7 @@ public static class DragonArt
                 for (int i = 0; i < 5; i++)
                 {
                     float z = len * (0.3f - i * 0.15f);
+                    if (UnderSeat(z, len)) continue;
                     p.Add(new(MeshShape.Capsule, new Vector3(0f, top * Arch(z, len) + g * 0.12f, z - 0.05f), GameMath.Euler(-55f, 0f, 0f), new Vector3(g * 0.18f, g * 0.22f, 0.04f), i % 2 == 0 ? k.accent : k.wing));
                 }
                 break;
@@ -468,20 +521,20 @@ public static class DragonArt
     private static MeshPart Ball(Vector3 at, Vector3 size, Quaternion turn, Color c) => new(MeshShape.Sphere, at, turn, size, c);
 
     // A capsule from a to b with radius r.
-    private static MeshPart Seg(Vector3 a, Vector3 b, float r, Color c)
+    internal static MeshPart Seg(Vector3 a, Vector3 b, float r, Color c)
     {
         var d = b - a;
         return new(MeshShape.Capsule, (a + b) * 0.5f, FromUp(d), new Vector3(r * 2f, d.Length() * 0.5f, r * 2f), c);
     }
 
     // A cone with its base centred on a and its tip at b.
-    private static MeshPart Cone(Vector3 a, Vector3 b, float r, Color c)
+    internal static MeshPart Cone(Vector3 a, Vector3 b, float r, Color c)
     {
         var d = b - a;
         return new(MeshShape.Cone, (a + b) * 0.5f, FromUp(d), new Vector3(r * 2f, d.Length(), r * 2f), c);
     }
 
-    private static Quaternion FromUp(Vector3 dir)
+    internal static Quaternion FromUp(Vector3 dir)
     {
         var d = GameMath.Normalized(dir);
         float dot = Vector3.Dot(GameMath.Up, d);

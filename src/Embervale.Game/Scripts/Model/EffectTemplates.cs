@@ -108,14 +108,14 @@ public static class EffectTemplates
     /// <summary>The effect of that name: its particle layers, how long it stays on, and its sound.</summary>
     public static Effect Build(string name) => name switch
     {
-        EffectNames.Hit => Make(name, 0.5f, null,
+        EffectNames.Hit => Make(name, 0.5f, SoundBank.Button,
             Flash(FlashYellow, 1.1f, 0.15f),
             new Layer { name = "Sparks", colorA = SparkOrange, colorB = SparkYellow, count = 16, lifeMin = 0.2f, lifeMax = 0.35f, speedMin = 4f, speedMax = 8f, sizeMin = 0.16f, sizeMax = 0.28f, gravity = 0.5f }),
-        EffectNames.HitIce => Make(name, 0.6f, null,
+        EffectNames.HitIce => Make(name, 0.6f, SoundBank.ShotIce,
             Flash(IceWhite, 1.1f, 0.15f),
             new Layer { name = "Shards", colorA = IceWhite, colorB = IceBlue, count = 14, lifeMin = 0.25f, lifeMax = 0.45f, speedMin = 3f, speedMax = 6f, sizeMin = 0.16f, sizeMax = 0.28f, gravity = 0.8f },
             new Layer { name = "Frost", blend = ParticleBlend.Alpha, colorA = Frost, colorB = Frost with { a = 0.3f }, count = 6, lifeMin = 0.45f, lifeMax = 0.7f, speedMin = 0.3f, speedMax = 0.8f, sizeMin = 0.6f, sizeMax = 0.9f, growFrom = 0.5f }),
-        EffectNames.HitLightning => Make(name, 0.45f, null,
+        EffectNames.HitLightning => Make(name, 0.45f, SoundBank.ShotLightning,
             Flash(Violet, 1.3f, 0.14f),
             new Layer { name = "Arcs", colorA = ElectricBlue, colorB = White, count = 18, lifeMin = 0.12f, lifeMax = 0.25f, speedMin = 6f, speedMax = 10f, sizeMin = 0.14f, sizeMax = 0.24f },
             new Layer { name = "Glow", colorA = Violet, colorB = ElectricBlue, count = 4, lifeMin = 0.15f, lifeMax = 0.3f, speedMin = 0.5f, speedMax = 1.5f, sizeMin = 0.5f, sizeMax = 0.8f, radius = 0.3f }),

@@ -25,6 +25,11 @@ public class MagicBullet : Behaviour
     /// <summary>Reported since the last frame; an enemy reported twice is hit twice.</summary>
     public List<Enemy> enemies = new(32);
 
+    /// <summary>Seconds between two impact effects of one damage dealer: a beam touching enemies at every step would bury them in sparks.</summary>
+    public const float ImpactInterval = 0.15f;
+
+    private float impactWait;
+
     // Distances of the entries of `enemies`, kept side by side while they are ordered.
     private List<float> distances = new(32);
 
@@ -70,6 +75,7 @@ public class MagicBullet : Behaviour
 
     protected override void Update()
     {
+        impactWait -= Time.deltaTime;
         if (enemies.Count == 0) return;
         var from = hero ? hero!.transform.position : transform.position;
         distances.Clear();
@@ -88,7 +94,28 @@ public class MagicBullet : Behaviour
         {
             if (enemies[i]) enemies[i].ApplyAttack(attackPoint);
         }
+        if (hits > 0 && impactWait <= 0f && enemies[0]) ShowImpact(enemies[0].transform.position);
         enemies.Clear();
+    }
+
+    /// <summary>The pooled effect that marks a hit of this magic.</summary>
+    public static string ImpactOf(MagicType type) => type switch
+    {
+        MagicType.WaterSpells => EffectNames.WaterImpact,
+        MagicType.Laser => EffectNames.LaserImpact,
+        MagicType.MagicRay => EffectNames.RayImpact,
+        MagicType.FireMeteors => EffectNames.MeteorImpact,
+        _ => EffectNames.BreathImpact,
+    };
+
+    // Looks only: a build without the effect pool still deals the damage.
+    private void ShowImpact(Vector3 at)
+    {
+        impactWait = ImpactInterval;
+        if (!Resources.HasTemplate(EffectManager.ResourcePath)) return;
+        var effect = EffectManager.Instance.LoadEffect(ImpactOf(type));
+        effect.transform.position = at;
+        effect.Play();
     }
 
     // Insertion sort: stable, so equal distances keep the order they were reported in, and it allocates nothing.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Embervale.Engine;
+using Project.Model;
 using Project.Presenter;
 using Project.UI;
 
@@ -77,6 +78,11 @@ public class BattleView : Behaviour
         var camera = cam ? cam : Camera.main;
         if (!goldViewer || !camera) return;
         goldViewer!.AddGold(gold, camera!.WorldToScreenPoint(worldPosition));
+        // Sparkles where the gold dropped, as the coin sets off.
+        if (!Resources.HasTemplate(EffectManager.ResourcePath)) return;
+        var burst = EffectManager.Instance.LoadEffect(EffectNames.CoinBurst);
+        burst.transform.position = worldPosition;
+        burst.Play();
     }
 
     public void SetVictory(IBattleScreenSource battle)

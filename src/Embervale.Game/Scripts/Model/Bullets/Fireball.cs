@@ -16,6 +16,9 @@ public class Fireball : Bullet
     public GameObject? impactParticleOrigin;
     public AudioClip? sfxClip;
 
+    /// <summary>Played with the impact effect; none when unset.</summary>
+    public AudioClip? hitClip;
+
     // Made once from the templates as children, then only shown and hidden.
     public GameObject? projectileParticle;
     public GameObject? muzzleParticle;
@@ -71,6 +74,7 @@ public class Fireball : Bullet
             return;
         }
         Show(ref impactParticle, impactParticleOrigin);
+        SFXPlayer.Instance.Play(hitClip);
         if (impactParticle) impactParticle!.transform.rotation = UpAlong(impactNormal);
         impactLeft = ImpactSeconds;
     }
