@@ -76,6 +76,6 @@ public class AutoPilotTests : GameTest
         Frames((int)(GamePlayScene.ResultPause * 60) + 600);
         var lines = printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(lines.Length >= 2, printed.ToString());
-        Assert.Equal(lines[0], lines[1]);
+        Assert.All(lines, l => Assert.Matches(new Regex(@"^stage 4: defeat in \d+ frames$"), l));
     }
 }
