@@ -11,6 +11,9 @@ public sealed record GameSettings
 
     /// <summary>Every advertisement ends at once this way, without showing.</summary>
     public Kestrin.AdOutcome? Ads { get; init; }
+
+    /// <summary>A bot plays every stage and each finished stage prints a line to the standard output.</summary>
+    public bool AutoPlay { get; init; }
 }
 
 /// <summary>A scene the program can be started in, and whether only a development build has it.</summary>

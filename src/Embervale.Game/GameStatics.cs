@@ -37,6 +37,7 @@ public static class GameStatics
         new(typeof(EnemyManager), EnemyManager.Reset),
         new(typeof(Battle), Battle.Reset),
         new(typeof(GamePlayScene), GamePlayScene.Reset),
+        new(typeof(AutoPilot), AutoPilot.Reset),
     ];
 
     /// <summary>Hands the list to the runtime, so <see cref="Runtime.Reset"/> covers the game too.</summary>

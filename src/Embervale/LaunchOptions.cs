@@ -32,6 +32,8 @@ internal sealed class LaunchOptions
                               print one line per fault and a summary; exit 1 if any
           --ads OUTCOME       every advertisement ends at once: success, cancel, fail, noready
                               or nonet (headless runs default to success)
+          --autoplay          a bot plays the stages (in the window or with --headless) and
+                              prints "stage N: victory in F frames" or "... defeat ..." per stage
           --help              show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder, Esc or closing the window quits.
@@ -51,6 +53,7 @@ internal sealed class LaunchOptions
     public int? Stage { get; private set; }
     public bool Help { get; private set; }
     public bool CheckMaps { get; private set; }
+    public bool AutoPlay { get; private set; }
 
     /// <summary>Parses the arguments; a mistake throws with a message for the player.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -78,6 +81,7 @@ internal sealed class LaunchOptions
                 case "--ads": o.Ads = ParseAds(Value()); break;
                 case "--stage": o.Stage = ParsePositive(a, Value()); break;
                 case "--check-maps": o.CheckMaps = true; break;
+                case "--autoplay": o.AutoPlay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option {a}");
             }

@@ -57,6 +57,7 @@ internal static class Program
                 Stage = options.Stage,
                 // With no one to watch them, headless runs take every advertisement as watched.
                 Ads = options.Ads ?? (options.Headless ? Kestrin.AdOutcome.Success : null),
+                AutoPlay = options.AutoPlay,
             });
 
             return options.Headless ? HeadlessHost.Run(options, GameSetup.FirstScene) : WindowHost.Run(options, GameSetup.FirstScene, windowSize);

@@ -38,6 +38,12 @@ public class GamePlayScene : Behaviour
     /// <summary>Whether the battle starts by itself once the stage is built; a start screen clears it.</summary>
     public bool startAtOnce = true;
 
+    /// <summary>The frame the battle started in.</summary>
+    public int battleStartFrame;
+
+    /// <summary>Told the outcome (true for a victory) as the result shows.</summary>
+    public Action<bool>? onResult;
+
     public static void Build()
     {
         var rig = new GameObject("Camera Rig");
@@ -89,12 +95,20 @@ public class GamePlayScene : Behaviour
         }
         VictoryAdLoadService.LoadAd();
         Application.ReclaimMemory();
-        if (startAtOnce) view.StartBattle();
+        if (AutoPilot.isOn) onResult = gameObject.AddComponent<AutoPilot>().Attach(this);
+        if (startAtOnce) StartBattle();
+    }
+
+    public void StartBattle()
+    {
+        battleStartFrame = Time.frameCount;
+        battleView?.StartBattle();
     }
 
     // Until the victory popup exists: the result, a pause, then the next stage.
     private void ShowVictory(IBattleScreenSource battle)
     {
+        onResult?.Invoke(true);
         ShowResult("胜利!", new Color(1f, 0.85f, 0.3f));
         StartCoroutine(After(ResultPause, () =>
         {
@@ -106,6 +120,7 @@ public class GamePlayScene : Behaviour
     // Until the defeat popup exists: the result, a pause, then the retry.
     private void ShowDefeat(int battleCount)
     {
+        onResult?.Invoke(false);
         ShowResult("失败", new Color(0.95f, 0.35f, 0.3f));
         StartCoroutine(After(ResultPause, () => battleView?.presenter?.RetryBattle()));
     }
@@ -118,6 +133,7 @@ public class GamePlayScene : Behaviour
         resultLabel.gameObject.SetActive(true);
     }
 
+    // Unscaled time goes up one fixed step per frame, so the pause is a fixed count of frames in any host.
     private static System.Collections.IEnumerator After(float seconds, Action then)
     {
         yield return new WaitForSecondsRealtime(seconds);
