@@ -17,6 +17,7 @@ internal static class Benchmarks
         new("world.bake", WorldNav.RunBake),
         new("world.chase300", WorldNav.RunChase),
         new("world.particles", WorldParticles.Run),
+        new(BattleFrame.Name, BattleFrame.Run),
     ];
 
     /// <summary>Writes one figure as "name: value unit".</summary>

@@ -82,6 +82,20 @@ public sealed class Tweener<T> : Tween where T : struct
         change = math.Sub(end, start);
         return this;
     }
+
+    /// <summary>
+    /// Plays the tween again toward a new end over a new duration, alive again if it was over, as a
+    /// tween made afresh with the same settings would: a tween asked for again and again makes no garbage.
+    /// </summary>
+    /// <remarks>Ease, loops, delay, target and callbacks stay; the start is read again when it next plays (unless set by <see cref="From"/>).</remarks>
+    /// <exception cref="InvalidOperationException">The tween is part of a sequence.</exception>
+    public Tweener<T> Replay(T newEnd, float newDuration)
+    {
+        if (parent is not null) throw new InvalidOperationException("A tween inside a sequence plays with its sequence.");
+        end = newEnd;
+        Rearm(newDuration);
+        return this;
+    }
 }
 
 /// <summary>Turns an object from its rotation to one facing a point (shortest arc).</summary>

@@ -3,6 +3,7 @@ using System.Reflection;
 using Embervale.Engine;
 using Project.Table;
 using SQLite;
+using SQLitePCL;
 
 namespace Project.DataModel;
 
@@ -98,7 +99,21 @@ public static class Database
         Update(row);
     }
 
-    public static int GetGold() => Db.Table<Finance>().First().Gold;
+    public static int GetGold()
+    {
+        var statement = Prepared(ref readGold, "select \"Gold\" from \"Finance\" limit 1");
+        try
+        {
+            int result = raw.sqlite3_step(statement);
+            if (result == raw.SQLITE_ROW) return raw.sqlite3_column_int(statement, 0);
+            if (result == raw.SQLITE_DONE) throw new InvalidOperationException("The save holds no balance row.");
+            throw Fault(result);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
+    }
 
     public static void SetGold(int gold)
     {
@@ -110,9 +125,28 @@ public static class Database
     /// <summary>Adds to the balance (or takes from it, for a negative amount); it stays between 0 and <see cref="int.MaxValue"/>.</summary>
     public static void AddGold(int gold)
     {
-        var row = Db.Table<Finance>().First();
-        row.Gold = (int)Math.Clamp((long)row.Gold + gold, 0, int.MaxValue);
-        Update(row);
+        // One prepared statement: a drop during play adds to the balance without making garbage.
+        var db = Db;
+        try
+        {
+            var statement = Prepared(ref addGold,
+                "update \"Finance\" set \"Gold\" = max(0, min(2147483647, \"Gold\" + ?1)) where rowid = (select rowid from \"Finance\" limit 1)");
+            try
+            {
+                raw.sqlite3_bind_int(statement, 1, gold);
+                int result = raw.sqlite3_step(statement);
+                if (result != raw.SQLITE_DONE) throw Fault(result);
+            }
+            finally
+            {
+                raw.sqlite3_reset(statement);
+            }
+        }
+        catch (SQLiteException e)
+        {
+            throw new SaveFileException(db.DatabasePath, $"Save file \"{db.DatabasePath}\" could not be written ({e.Message}); everything saved before is kept.", e);
+        }
+        if (raw.sqlite3_changes(db.Handle) == 0) throw new InvalidOperationException("The save holds no balance row.");
     }
 
     /// <summary>The stock of battle items, or -1 when it was never set.</summary>
@@ -227,6 +261,11 @@ public static class Database
 
     private static void Close()
     {
+        // Finalised before the connection, which cannot close while statements are open.
+        addGold?.Dispose();
+        addGold = null;
+        readGold?.Dispose();
+        readGold = null;
         connection?.Dispose();
         connection = null;
     }
@@ -290,6 +329,27 @@ public static class Database
             // SQLite already rolled back on the error that brought us here.
         }
     }
+
+    // Statements of the balance, made on first use for the open connection and kept until it closes.
+    private static sqlite3_stmt? addGold;
+    private static sqlite3_stmt? readGold;
+
+    private static sqlite3_stmt Prepared(ref sqlite3_stmt? statement, string sql)
+    {
+        if (statement is not null) return statement;
+        var db = Db;
+        int result = raw.sqlite3_prepare_v2(db.Handle, sql, out var made);
+        if (result != raw.SQLITE_OK)
+        {
+            made?.Dispose();
+            throw Fault(result);
+        }
+        return statement = made;
+    }
+
+    // The error as sqlite-net would have thrown it, with SQLite's own message.
+    private static SQLiteException Fault(int result) =>
+        SQLiteException.New((SQLite3.Result)result, raw.sqlite3_errmsg(Db.Handle).utf8_to_string() ?? result.ToString(CultureInfo.InvariantCulture));
 
     // SQLite keeps the file whole when a write fails; what is left to do is to say so.
     private static void Write(Action<SQLiteConnection> write)

@@ -234,15 +234,18 @@ public class Battle : IBattleScreenSource
         enemy.onRewardOut = rewardOut;
         if (!deadNotices.TryGetValue(enemy, out var dead))
         {
-            dead = () =>
-            {
-                TakeReward(enemy.transform.position);
-                onEnemyDead?.Invoke();
-            };
+            dead = DeadNoticeOf(enemy);
             deadNotices.Add(enemy, dead);
         }
         enemy.onDead = dead;
     }
+
+    // Its own method: a closure made in the caller would be allocated at every call, not only the first.
+    private Action DeadNoticeOf(Enemy enemy) => () =>
+    {
+        TakeReward(enemy.transform.position);
+        onEnemyDead?.Invoke();
+    };
 
     private void OnStageCleared()
     {

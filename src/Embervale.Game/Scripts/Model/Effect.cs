@@ -1,4 +1,3 @@
-using System.Collections;
 using Embervale.Engine;
 
 namespace Project.Model;
@@ -19,14 +18,19 @@ public class Effect : Behaviour
     /// <summary>The instance made from <see cref="origin"/> on first play.</summary>
     public ParticleSystem? particleSystem;
 
-    // Kept while the duration stays the same, so replaying a pooled effect makes no new wait.
-    [StartsEmptyOnCopy]
-    private WaitForSeconds? wait;
+    // The play under way: it switches off on a later frame once its duration has passed (a timer, not a routine, so a replay makes no garbage).
+    private bool timing;
+    private int playFrame;
+    private double offAt;
 
-    public void Play() => StartCoroutine(PlayRoutine());
-
-    private IEnumerator PlayRoutine()
+    /// <summary>Plays the particles and the sound; an inactive effect plays nothing.</summary>
+    public void Play()
     {
+        if (!gameObject.activeInHierarchy)
+        {
+            Debug.LogWarning($"Effect not played: {gameObject.name} is inactive");
+            return;
+        }
         if (!particleSystem && origin)
         {
             particleSystem = Instantiate(origin!, transform, false);
@@ -34,15 +38,23 @@ public class Effect : Behaviour
         }
         if (particleSystem) particleSystem!.Play(true);
         if (sfxClip is not null) SFXPlayer.Instance.Play(sfxClip);
+        // Played again before it switched off: the first play's end still switches it off.
+        if (timing) return;
+        timing = true;
+        playFrame = Time.frameCount;
+        offAt = Time.timeAsDouble + duration;
+    }
 
-        if (wait is null || wait.seconds != duration) wait = new WaitForSeconds(duration);
-        yield return wait;
+    protected override void Update()
+    {
+        if (!timing || Time.frameCount <= playFrame || Time.timeAsDouble + 1e-6 < offAt) return;
+        timing = false;
         gameObject.SetActive(false);
     }
 
     protected override void OnDisable()
     {
-        StopAllCoroutines();
+        timing = false;
         onDisable?.Invoke(this);
     }
 }

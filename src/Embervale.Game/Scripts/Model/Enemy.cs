@@ -54,6 +54,8 @@ public abstract class Enemy : Behaviour
     [StartsEmptyOnCopy]
     private Action? endPush;
 
+    private Tweener<Vector3>? pulse;
+
     /// <summary>The area mask of the "Default" navigation area.</summary>
     public static int DefaultAreaMask => 1 << NavMesh.GetAreaFromName("Default");
 
@@ -208,8 +210,13 @@ public abstract class Enemy : Behaviour
         if (body)
         {
             damageTweener?.Kill();
-            body!.transform.localScale = baseBodyScale;
-            damageTweener = body.transform.TweenScale(baseBodyScale + new Vector3(0.2f), 0.1f).SetLoops(2, LoopType.Yoyo);
+            var t = body!.transform;
+            t.localScale = baseBodyScale;
+            var swollen = baseBodyScale + new Vector3(0.2f);
+            // One pulse per body, replayed at each hit.
+            damageTweener = pulse is not null && ReferenceEquals(pulse.target, t)
+                ? pulse.Replay(swollen, 0.1f)
+                : pulse = (Tweener<Vector3>)t.TweenScale(swollen, 0.1f).SetLoops(2, LoopType.Yoyo);
         }
         float s = GameMath.LerpUnclamped(1f, maxScale, (float)healthPoint / maxHealthPoint);
         transform.localScale = new Vector3(s, s, s);

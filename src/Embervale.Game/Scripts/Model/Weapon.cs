@@ -144,8 +144,7 @@ public class Weapon : Behaviour
         }
         if (!returns.TryGetValue(shot, out var back))
         {
-            var made = shot;
-            back = () => ReturnToPool(made);
+            back = ReturnOf(shot);
             returns.Add(shot, back);
         }
         shot.onDestory = back;
@@ -153,6 +152,9 @@ public class Weapon : Behaviour
         createBullets.Add(shot);
         return shot;
     }
+
+    // Its own method: a closure made in the caller would be allocated at every call, not only the first.
+    private Action ReturnOf(Bullet shot) => () => ReturnToPool(shot);
 
     private void ReturnToPool(Bullet shot)
     {

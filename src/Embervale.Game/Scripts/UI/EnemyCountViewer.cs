@@ -15,8 +15,21 @@ public class EnemyCountViewer : Behaviour
     {
         float progress = amount > 0 ? 1f - count / (float)amount : 1f;
         if (fillImage) fillImage!.fillAmount = progress;
-        if (countText) countText!.text = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)(progress * 100f));
+        if (countText) countText!.text = Percent((int)(progress * 100f));
     }
+
+    // "0%" to "100%", made once: the gauge changes at every death.
+    private static readonly string[] Percents = MakePercents();
+
+    private static string[] MakePercents()
+    {
+        var all = new string[101];
+        for (int i = 0; i < all.Length; i++) all[i] = string.Format(CultureInfo.InvariantCulture, "{0}%", i);
+        return all;
+    }
+
+    private static string Percent(int percent) =>
+        (uint)percent < (uint)Percents.Length ? Percents[percent] : string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
 
     /// <summary>A horizontal gauge with its percentage, placed by its middle.</summary>
     public static EnemyCountViewer Build(Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -77,11 +77,35 @@ public class GoldViewer : Behaviour
             screenPoint.Y * s - (s * Screen.height * 0.5f + counter.Y), 0f);
         coinRect.localScale = new Vector3(0.2f, 0.2f, 0.2f);
 
-        var flight = Tween.Sequence();
-        flight.SetTarget(coin);
-        flight.Append(coinRect.TweenAnchorPos(LandingPoint(coinRect), FlightSeconds).SetEase(Ease.InBounce));
-        flight.Join(coinRect.TweenScale(0.5f, FlightSeconds));
-        flight.OnComplete(() => Land(coin));
+        Fly(coin, LandingPoint(coinRect));
+    }
+
+    // A coin's move and growth, made at its first flight and replayed at the next ones.
+    private sealed class Flight(Tweener<Vector2> move, Tweener<Vector3> grow)
+    {
+        public readonly Tweener<Vector2> move = move;
+        public readonly Tweener<Vector3> grow = grow;
+    }
+
+    [StartsEmptyOnCopy]
+    private Dictionary<Image, Flight>? flights;
+
+    private void Fly(Image coin, Vector2 landing)
+    {
+        var coinRect = coin.rectTransform;
+        flights ??= new Dictionary<Image, Flight>();
+        if (flights.TryGetValue(coin, out var flight) && ReferenceEquals(flight.move.target, coinRect))
+        {
+            flight.move.Replay(landing, FlightSeconds);
+            flight.grow.Replay(new Vector3(0.5f), FlightSeconds);
+            return;
+        }
+        var move = coinRect.TweenAnchorPos(landing, FlightSeconds);
+        move.SetEase(Ease.InBounce);
+        var grow = coinRect.TweenScale(0.5f, FlightSeconds);
+        // The growth is stepped after the move: the coin lands once both are at their ends.
+        grow.OnComplete(() => Land(coin));
+        flights[coin] = new Flight(move, grow);
     }
 
     // The counter's place in canvas units from the canvas centre; its local position when it sits on the canvas.
