@@ -228,3 +228,28 @@ public class ReusedTurnTests : EngineTest
         Assert.NotSame(turn, other.TweenLookAt(new Vector3(1, 0, 0), 1f, reuse: turn));
     }
 }
+
+public class ReplayedTweenTests : EngineTest
+{
+    [Fact]
+    public void A_finished_tween_replays_from_where_the_value_stands_to_its_new_end_keeping_its_loops_and_callbacks()
+    {
+        var t = new GameObject("t").transform;
+        int completions = 0;
+        var pulse = t.TweenScale(new Vector3(2f), 0.1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => completions++);
+        var tweener = (Tweener<Vector3>)pulse;
+        Frames(15);
+        Assert.False(pulse.IsActive);
+        Assert.Equal(1, completions);
+
+        t.localScale = new Vector3(3f);
+        Assert.Same(tweener, tweener.Replay(new Vector3(4f), 0.5f));
+        Frames(15);
+        Assert.Equal(3.5f, t.localScale.X, 2);
+        Frames(45);
+        // Yoyo still: out to 4 and back to the value it started from.
+        Assert.Equal(3f, t.localScale.X, 3);
+        Assert.Equal(2, completions);
+        Assert.Equal(0, Tweens.Count);
+    }
+}
