@@ -66,11 +66,19 @@ public class ProjectileTests : WeaponTest
         Assert.Equal(Vector3.Zero, VelocityOf(shot));
         Assert.True(shot.impactParticle!.activeSelf);
         Assert.False(shot.projectileParticle!.activeSelf);
+        // The ball goes with the flight: only the impact hangs at the wall.
+        Assert.Empty(shot.GetComponent<Renderer>()!.mesh.parts);
         Assert.Empty(weapon.destoryBullets);
 
         Frames(62);
         Assert.False(shot.gameObject.activeSelf);
         Assert.Equal([shot], weapon.destoryBullets);
+
+        // Taken from the pool, it flies with its ball again.
+        weapon.Stop();
+        weapon.Use(GameMath.Forward);
+        Assert.Same(shot, weapon.createBullets[0]);
+        Assert.NotEmpty(shot.GetComponent<Renderer>()!.mesh.parts);
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public class Fireball : Bullet
     public override void Shoot(Vector3 direction)
     {
         hasCollided = false;
+        ShowBody(true);
         Show(ref projectileParticle, projectileParticleOrigin);
         Show(ref muzzleParticle, muzzleParticleOrigin);
         if (impactParticle) impactParticle!.SetActive(false);
@@ -62,10 +63,31 @@ public class Fireball : Bullet
 
     protected override void OnDisable() => impactLeft = 0f;
 
+    // The glowing ball is part of the flight: it goes with the flight effect, or the spent shot would
+    // hang at the wall through its impact. Its renderer stays on with nothing to draw, so the shot is
+    // still spent when its impact leaves the view.
+    [StartsEmptyOnCopy]
+    private Renderer? ball;
+
+    [StartsEmptyOnCopy]
+    private Mesh? ballMesh;
+
+    [StartsEmptyOnCopy]
+    private Mesh? nothing;
+
+    private void ShowBody(bool visible)
+    {
+        ball ??= GetComponent<Renderer>();
+        if (ball is null || !ball) return;
+        ballMesh ??= ball.mesh;
+        ball.mesh = visible ? ballMesh : nothing ??= Mesh.Composite("Spent shot");
+    }
+
     private void Stop(bool withImpact)
     {
         hasCollided = true;
         SetVelocity(Vector3.Zero);
+        ShowBody(false);
         if (projectileParticle) projectileParticle!.SetActive(false);
         if (muzzleParticle) muzzleParticle!.SetActive(false);
         if (!withImpact)
