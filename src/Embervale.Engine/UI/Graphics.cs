@@ -128,7 +128,40 @@ public enum TextAnchor
 /// <summary>A line or block of text in a rectangle. Sizes are canvas units.</summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    private string content = "";
+
+    // A number set by SetNumber lives here, so a counter that changes every few frames makes no strings.
+    private char[]? digits;
+    private int digitCount = -1;
+
+    /// <summary>The text shown. After <see cref="SetNumber"/> it reads as that number (made into a string only when read).</summary>
+    public string text
+    {
+        get
+        {
+            if (digitCount >= 0)
+            {
+                content = new string(digits!, 0, digitCount);
+                digitCount = -1;
+            }
+            return content;
+        }
+        set
+        {
+            content = value ?? "";
+            digitCount = -1;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> chars => digitCount >= 0 ? digits.AsSpan(0, digitCount) : content.AsSpan();
+
+    /// <summary>Shows a whole number in decimal (invariant culture) without allocating once the text has shown one.</summary>
+    public void SetNumber(int value)
+    {
+        digits ??= new char[11];
+        value.TryFormat(digits, out digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+    }
     public float fontSize = 40f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
 
@@ -156,7 +189,7 @@ public sealed class Text : Graphic
     public TextLayout Layout(ITextMeasure measure, float px, float boxWidth)
     {
         layoutCache ??= new TextLayout();
-        layoutCache.Update(measure, text, px, wrap ? boxWidth : float.PositiveInfinity);
+        layoutCache.Update(measure, chars, px, wrap ? boxWidth : float.PositiveInfinity);
         return layoutCache;
     }
 }

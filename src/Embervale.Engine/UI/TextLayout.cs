@@ -23,7 +23,9 @@ public readonly record struct TextLine(int start, int length, float width);
 public sealed class TextLayout
 {
     private readonly List<TextLine> lineList = new();
-    private string? laidText;
+    // A copy of the characters last laid out: a text may change in place (a number), so a reference says nothing.
+    private char[] laidChars = new char[16];
+    private int laidLength = -1;
     private float laidPx = float.NaN;
     private float laidWidth = float.NaN;
     private ITextMeasure? laidMeasure;
@@ -36,10 +38,16 @@ public sealed class TextLayout
 
     /// <summary>Breaks the text unless it, the size, the width and the measure are the ones last seen.</summary>
     /// <param name="maxWidth">Pixels a line may take; <see cref="float.PositiveInfinity"/> breaks only at '\n'.</param>
-    public void Update(ITextMeasure measure, string text, float px, float maxWidth)
+    public void Update(ITextMeasure measure, string text, float px, float maxWidth) => Update(measure, text.AsSpan(), px, maxWidth);
+
+    /// <inheritdoc cref="Update(ITextMeasure, string, float, float)"/>
+    public void Update(ITextMeasure measure, ReadOnlySpan<char> text, float px, float maxWidth)
     {
-        if (string.Equals(text, laidText) && px == laidPx && maxWidth == laidWidth && ReferenceEquals(measure, laidMeasure)) return;
-        laidText = text;
+        if (laidLength == text.Length && text.SequenceEqual(laidChars.AsSpan(0, laidLength))
+            && px == laidPx && maxWidth == laidWidth && ReferenceEquals(measure, laidMeasure)) return;
+        if (laidChars.Length < text.Length) laidChars = new char[Math.Max(text.Length, laidChars.Length * 2)];
+        text.CopyTo(laidChars);
+        laidLength = text.Length;
         laidPx = px;
         laidWidth = maxWidth;
         laidMeasure = measure;

@@ -305,7 +305,7 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
     /// </remarks>
     private void DrawText(EngineText t, float canvasScale)
     {
-        if (string.IsNullOrEmpty(t.text) || canvasScale <= 0f) return;
+        if (t.chars.IsEmpty || canvasScale <= 0f) return;
         var color = Tinted(t);
         if (color.a <= 0f) return;
         var rt = t.rectTransform;
@@ -328,7 +328,7 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
         var main = SceneRenderer.ToColor(color);
         var outline = SceneRenderer.ToColor(t.outlineColor.WithAlpha(t.outlineColor.a * color.a));
         float ow = t.outlineWidth * canvasScale * k * 2f;
-        var s = t.text.AsSpan();
+        var s = t.chars;
         foreach (var line in lines)
         {
             var run = s.Slice(line.start, line.length);

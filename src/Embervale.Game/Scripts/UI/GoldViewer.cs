@@ -36,7 +36,7 @@ public class GoldViewer : Behaviour
 
     public void SetGold(int gold)
     {
-        if (goldText) goldText!.text = gold.ToString(CultureInfo.InvariantCulture);
+        if (goldText) goldText!.SetNumber(gold);
     }
 
     public bool HasAddGold() => addGoldCount > 0;
@@ -50,7 +50,7 @@ public class GoldViewer : Behaviour
         addGold = gold;
         if (addGoldCount >= MaxCoinsInFlight)
         {
-            int shown = int.Parse(goldText!.text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            int shown = int.Parse(goldText!.chars, NumberStyles.Integer, CultureInfo.InvariantCulture);
             SetGold(shown + gold);
             return;
         }
