@@ -91,14 +91,8 @@ public class Battle : IBattleScreenSource
     {
         Analytics.Instance.Stage_Start(StageLevel);
         BattleCount++;
-        var enemies = EnemyManager.GetEnemies();
         // The live list: an enemy made by another's start (none do) would be started too.
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var enemy = enemies[i];
-            enemy.Init(forceChase: false);
-            SetEnemy(enemy);
-        }
+        EnemiesStartBattle(EnemyManager.GetEnemies());
         EnemyManager.onEmpty = stageCleared;
         for (int i = 0; i < obstacles.Count; i++) obstacles[i].StartBattle();
         var controller = HeroController!;
@@ -124,13 +118,7 @@ public class Battle : IBattleScreenSource
             IsOver = false;
             EnemyManager.onEmpty = null;
             EnemyManager.CopyTo(snapshot);
-            // While the hero recovers a death is counted but rolls no second drop.
-            for (int i = 0; i < snapshot.Count; i++)
-            {
-                var enemy = snapshot[i];
-                enemy.onRewardOut = rewardOut;
-                enemy.onDead = countOnly;
-            }
+            EnemiesContinueBattle(snapshot);
             var controller = HeroController!;
             controller.ResumeBattle();
             controller.onResumeEnd = resumeEnd;
@@ -219,12 +207,13 @@ public class Battle : IBattleScreenSource
         }
     }
 
-    public void EnemiesContinueBattle(Enemy[] enemies)
+    /// <summary>While the hero recovers a death is counted but rolls no second drop.</summary>
+    public void EnemiesContinueBattle(List<Enemy> enemies)
     {
-        foreach (var enemy in enemies)
+        for (int i = 0; i < enemies.Count; i++)
         {
-            enemy.onRewardOut = rewardOut;
-            enemy.onDead = countOnly;
+            enemies[i].onRewardOut = rewardOut;
+            enemies[i].onDead = countOnly;
         }
     }
 
