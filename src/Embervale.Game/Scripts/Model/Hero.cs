@@ -252,6 +252,24 @@ public class Hero : Behaviour
         if (agent) agent!.radius = agentRadius * rate;
     }
 
+    public const string CloneDragonPath = "Pets/CloneDragon";
+
+    /// <summary>The clone-dragon item: a copy of the hero's dragon joins the pets and the ring is laid out again.</summary>
+    public void SpawnCloneDragon()
+    {
+        var template = Resources.LoadTemplate(CloneDragonPath);
+        if (template is null)
+        {
+            // The clone dragon arrives with the pets; until then the item is spent without one.
+            Debug.LogWarning($"there is no \"{CloneDragonPath}\" yet; the item brings no clone dragon");
+            return;
+        }
+        var pet = Instantiate(template, transform.position, Quaternion.Identity).GetComponent<Pet>();
+        if (pet is null) return;
+        pets.Add(pet);
+        AlignPetsPosition();
+    }
+
     /// <summary>Places the pets on a ring of radius 5: the first toward -z, the others at equal angles from +x toward +z.</summary>
     public void AlignPetsPosition()
     {

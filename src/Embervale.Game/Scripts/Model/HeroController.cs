@@ -80,6 +80,9 @@ public class HeroController : Behaviour
 
     public void UseSkill() => state?.UseSkill(this);
 
+    /// <summary>The start screen's clone-dragon item.</summary>
+    public void SpawnCloneDragon() => Hero.SpawnCloneDragon();
+
     public void OnAttacked()
     {
         Hero.onAttacked = null;

@@ -28,6 +28,10 @@ public class GamePlayScene : Behaviour
     public Text? stageLabel;
     public BattleView? battleView;
     public AdAlertPopup? adAlertPopup;
+    public UpgradeToggleGroup? upgradeToggleGroup;
+    public OptionView? optionView;
+    public StartView? startView;
+    public NoadsPresenter? noadsPresenter;
 
     /// <summary>The result shown until the victory and defeat popups exist.</summary>
     public Text? resultLabel;
@@ -61,10 +65,14 @@ public class GamePlayScene : Behaviour
         var label = UiBuild.Text(canvas.transform, "Stage", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(900, 140), "", 80, Color.white);
         label.outlineColor = new Color(0.1f, 0.1f, 0.2f, 0.8f);
         var view = BattleView.Build(canvas.transform);
+        var tabs = UpgradeToggleGroup.Build(canvas.transform);
+        var options = OptionView.Build(canvas.transform);
         var result = UiBuild.Text(canvas.transform, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 220f), "", 150, Color.white);
         result.outlineColor = new Color(0.1f, 0.05f, 0.1f, 0.9f);
         result.gameObject.SetActive(false);
         var alert = AdAlertPopup.Build(canvas.transform);
+        var start = StartView.Build(canvas.transform, tabs, alert);
+        var noads = options.gameObject.AddComponent<NoadsPresenter>();
 
         var scene = new GameObject(nameof(GamePlayScene)).AddComponent<GamePlayScene>();
         scene.mainCamera = cam;
@@ -73,6 +81,10 @@ public class GamePlayScene : Behaviour
         scene.battleView = view;
         scene.resultLabel = result;
         scene.adAlertPopup = alert;
+        scene.upgradeToggleGroup = tabs;
+        scene.optionView = options;
+        scene.startView = start;
+        scene.noadsPresenter = noads;
     }
 
     protected override void Start()
@@ -81,6 +93,9 @@ public class GamePlayScene : Behaviour
         if (mainCamera) mainCamera!.fieldOfView = Config.Instance.cameraView;
         if (stageLabel) stageLabel!.text = string.Format(CultureInfo.InvariantCulture, "第{0}关", stageLevel);
         StandInLabel.title = stageLabel;
+        if (upgradeToggleGroup) upgradeToggleGroup!.onSelect = OpenUpgrade;
+        optionView?.Init();
+
         var view = battleView!;
         view.Init();
         view.presenter!.createBattle = createBattle ?? (() => new Battle());
@@ -93,10 +108,35 @@ public class GamePlayScene : Behaviour
             cameraMan!.transform.position = controller.transform.position;
             cameraMan.hero = controller.transform;
         }
+
+        if (startView)
+        {
+            startView!.Init();
+            startView.onStart = StartBattle;
+        }
+        noadsPresenter?.Init();
+        Advertising.Instance.onRewardAdFailed = ShowAdLoadingAlert;
         VictoryAdLoadService.LoadAd();
+        InAppReview.ShowReviewPopup(stageLevel);
         Application.ReclaimMemory();
         if (AutoPilot.isOn) onResult = gameObject.AddComponent<AutoPilot>().Attach(this);
         if (startAtOnce) StartBattle();
+    }
+
+    private static void OpenUpgrade(int index)
+    {
+        Intent.selectedUpgradeId = index;
+        SceneManager.LoadScene(UpgradeScene.SceneName);
+    }
+
+    // A rewarded advertisement could not be shown: say it is still loading, and let a tap close the alert.
+    private void ShowAdLoadingAlert()
+    {
+        var alert = adAlertPopup;
+        if (!alert) return;
+        alert!.onDown = () => alert.SetVisible(false);
+        alert.SetAdIsLoadingMessage();
+        alert.SetVisible(true);
     }
 
     public void StartBattle()
