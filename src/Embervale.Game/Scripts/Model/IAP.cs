@@ -14,7 +14,12 @@ public class IAP : Behaviour
     public Action? onInit;
     public Action? onNoadsPurchaseComplete;
     public string noadsId = "embervale_noads";
-    public Brindle.IAP iap = new();
+
+    /// <summary>The purchase wrapper; a copy makes its own when first asked.</summary>
+    [StartsEmptyOnCopy]
+    public Brindle.IAP? iap;
+
+    private Brindle.IAP Wrapper => iap ??= new Brindle.IAP();
 
     public static IAP Instance
     {
@@ -30,12 +35,12 @@ public class IAP : Behaviour
         }
     }
 
-    public bool Inited => iap.Inited;
+    public bool Inited => Wrapper.Inited;
 
     /// <summary>Hooks the wrapper's completion and reports ready; the wrapper itself is left uninitialised.</summary>
     public void Init()
     {
-        iap.onPurchaseComplete = OnPurchaseComplete;
+        Wrapper.onPurchaseComplete = OnPurchaseComplete;
         onInit!.Invoke();
     }
 
@@ -43,7 +48,7 @@ public class IAP : Behaviour
 
     public void SetNoadsPurchased(bool purchased) => NoadsData.SetNoadsPurchased(purchased);
 
-    public void PurchaseNoads() => iap.Purchase(noadsId);
+    public void PurchaseNoads() => Wrapper.Purchase(noadsId);
 
     public void OnPurchaseComplete() => onNoadsPurchaseComplete?.Invoke();
 }

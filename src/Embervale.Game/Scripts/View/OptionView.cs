@@ -17,6 +17,7 @@ public class OptionView : Behaviour
     public Button? optionButton;
     public OptionPopup? optionPopup;
     public HeroDirectionPad? dpad;
+    [StartsEmptyOnCopy]
     public OptionPresenter? presenter;
 
     /// <summary>The no-ads entry; shown only when the publisher's parameter asks for it.</summary>
