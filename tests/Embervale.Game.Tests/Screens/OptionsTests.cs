@@ -140,6 +140,16 @@ public class OptionsTests : GameTest
     }
 
     [Fact]
+    public void A_scene_that_goes_while_the_options_are_open_leaves_the_next_one_running()
+    {
+        var view = LoadGamePlay();
+        Press(view.optionButton!);
+        SceneManager.LoadScene(GamePlayScene.SceneName);
+        Frames(2);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Esc_opens_the_options_and_closes_them_again()
     {
         var view = LoadGamePlay();

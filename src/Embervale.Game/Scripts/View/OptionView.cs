@@ -72,6 +72,13 @@ public class OptionView : Behaviour
         else Open();
     }
 
+    // The scene can go while the popup holds the game paused (a result's pause runs on real time):
+    // the pause was ours, so the next scene does not start frozen.
+    protected override void OnDestroy()
+    {
+        if (isOpen) Time.timeScale = 1f;
+    }
+
     public void SetVibrationToggleIsOn(bool isOn) => optionPopup?.vibrationToggle?.IsOn(isOn);
 
     public void SetSoundToggleIsOn(bool isOn) => optionPopup?.soundToggle?.IsOn(isOn);
