@@ -14,6 +14,9 @@ public sealed record GameSettings
 
     /// <summary>A bot plays every stage and each finished stage prints a line to the standard output.</summary>
     public bool AutoPlay { get; init; }
+
+    /// <summary>A purchase asks on screen (buy or cancel) before it completes; otherwise it completes at once.</summary>
+    public bool StoreOnScreen { get; init; }
 }
 
 /// <summary>A scene the program can be started in, and whether only a development build has it.</summary>

@@ -70,5 +70,6 @@ public static class GameSetup
         if (settings.Stage is { } stage) MapTester.requestedStage = stage;
         if (settings.Ads is { } ads) Kestrin.KestrinAdManager.forcedOutcome = ads;
         if (settings.AutoPlay) AutoPilot.isOn = true;
+        if (settings.StoreOnScreen) Brindle.IAP.askOnScreen = true;
     }
 }

@@ -36,7 +36,8 @@ internal sealed class LaunchOptions
                               prints "stage N: victory in F frames" or "... defeat ..." per stage
           --help              show this text
 
-        Keys: F11 full screen, F12 screenshot into the data folder, Esc or closing the window quits.
+        Keys: F11 full screen, F12 screenshot into the data folder, Esc opens and closes the options;
+        closing the window, or the options' quit button, quits.
         """.Replace("{Plain}", PlainScenes, StringComparison.Ordinal).Replace("{Dev}", DevScenes, StringComparison.Ordinal);
 
     public string? DataDir { get; private set; }

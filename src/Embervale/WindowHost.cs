@@ -23,7 +23,8 @@ internal static class WindowHost
         try
         {
             Raylib.SetWindowMinSize(240, 240);
-            Raylib.SetExitKey(KeyboardKey.Escape);
+            // Esc belongs to the game (it opens and closes the options); the window's close button quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
             // --stats measures what the machine can draw, so nothing holds a frame back.
             Raylib.SetTargetFPS(options.Stats ? 0 : 60);
             Time.targetFrameRate = options.Stats ? 0 : 60;

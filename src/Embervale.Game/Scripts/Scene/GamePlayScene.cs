@@ -67,6 +67,7 @@ public class GamePlayScene : Behaviour
         var view = BattleView.Build(canvas.transform);
         var tabs = UpgradeToggleGroup.Build(canvas.transform);
         var options = OptionView.Build(canvas.transform);
+        options.dpad = view.heroDirectionPad;
         var result = UiBuild.Text(canvas.transform, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 220f), "", 150, Color.white);
         result.outlineColor = new Color(0.1f, 0.05f, 0.1f, 0.9f);
         result.gameObject.SetActive(false);
