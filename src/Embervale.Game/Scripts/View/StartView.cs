@@ -29,8 +29,13 @@ public class StartView : Behaviour
         if (startPanel) startPanel!.onStartButtonDown = OnStartPressed;
     }
 
+    /// <summary>The start was pressed; later presses start nothing.</summary>
+    public bool started { get; private set; }
+
     private void OnStartPressed()
     {
+        if (started) return;
+        started = true;
         onStart?.Invoke();
         // The rest of the scene is the battle's: nothing of this screen stays.
         if (startPanel) startPanel!.gameObject.SetActive(false);
