@@ -18,6 +18,7 @@ internal static class GuideArt
     public static Sprite Flag() => Draw("Flag", FlagAt);
     public static Sprite Wing() => Draw("Wing", WingAt);
     public static Sprite Hand() => Draw("Hand", HandAt);
+    public static Sprite Triangle() => Draw("Triangle", TriangleAt);
 
     private static Sprite Draw(string name, Func<Vector2, float> distance)
     {
@@ -75,6 +76,10 @@ internal static class GuideArt
         wing = MathF.Max(wing, -Disc(p, new Vector2(-0.3f, -0.65f), 0.4f));
         return MathF.Max(wing, -p.X - 0.9f);
     }
+
+    private static float TriangleAt(Vector2 p) =>
+        // Pointing up, filling its square.
+        MathF.Max(-0.8f - p.Y, MathF.Abs(p.X) - (0.9f - p.Y) * 0.55f);
 
     private static float HandAt(Vector2 p)
     {
@@ -140,11 +145,13 @@ internal static class GuideArt
     {
         var r = UiBuild.Rect(parent, "Hero", new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         r.localRotation = GameMath.Euler(0f, 0f, turn);
-        Shape(r, "Left Wing", new Vector2(-size * 0.45f, -size * 0.05f), new Vector2(size * 0.6f, size * 0.6f), new Color(0.6f, 0.12f, 0.12f), Wing(), 30f);
-        Shape(r, "Right Wing", new Vector2(size * 0.45f, -size * 0.05f), new Vector2(size * 0.6f, size * 0.6f), new Color(0.6f, 0.12f, 0.12f), Wing(), -30f);
-        Shape(r, "Body", Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f), HeroRed, Sprite.Circle);
-        Shape(r, "Rider", new Vector2(0f, -size * 0.04f), new Vector2(size * 0.28f, size * 0.28f), new Color(0.25f, 0.35f, 0.8f), Sprite.Circle);
-        Shape(r, "Heading", new Vector2(0f, size * 0.42f), new Vector2(size * 0.34f, size * 0.34f), Color.white, WidgetArt.Pointer());
+        var wing = new Color(0.62f, 0.12f, 0.12f);
+        Shape(r, "Left Wing", new Vector2(-size * 0.36f, 0f), new Vector2(size * 0.5f, size * 0.26f), wing, Sprite.Circle, 20f);
+        Shape(r, "Right Wing", new Vector2(size * 0.36f, 0f), new Vector2(size * 0.5f, size * 0.26f), wing, Sprite.Circle, -20f);
+        Shape(r, "Tail", new Vector2(0f, -size * 0.36f), new Vector2(size * 0.16f, size * 0.36f), wing, Sprite.Rounded(0.5f));
+        Shape(r, "Body", Vector2.Zero, new Vector2(size * 0.48f, size * 0.56f), HeroRed, Sprite.Circle);
+        Shape(r, "Rider", new Vector2(0f, -size * 0.04f), new Vector2(size * 0.24f, size * 0.24f), new Color(0.25f, 0.35f, 0.8f), Sprite.Circle);
+        Shape(r, "Heading", new Vector2(0f, size * 0.42f), new Vector2(size * 0.26f, size * 0.22f), Color.white, Triangle());
     }
 
     /// <summary>An enemy seen from above: a green blob with two eyes.</summary>

@@ -85,10 +85,10 @@ public class GuidePopup : Behaviour
 
         var pages = new[]
         {
-            Page(card, 1, "控制方向", "在任意位置按下手指不放，向想去的方向动一动，龙就向那里去。", JoystickPicture),
+            Page(card, 1, "控制方向", "在任意位置按下手指不放，\n向想去的方向动一动，龙就向那里去。", JoystickPicture),
             Page(card, 2, "自动攻击", "不用按键：你会自动射击，先打面前的对手。", AutoFirePicture),
-            Page(card, 3, "魔法", "能量条满了以后，点击「技能」按钮（键盘 Space）发动魔法。", MagicPicture),
-            Page(card, 4, "升级", "打败对手获得金币，用它在下方按钮里购买升级：技能、龙、宠物和魔法。", UpgradePicture),
+            Page(card, 3, "魔法", "能量条满了以后，点击「技能」按钮\n（键盘 Space）发动魔法。", MagicPicture),
+            Page(card, 4, "升级", "打败对手获得金币，\n用它在下方按钮里购买升级：\n技能、龙、宠物和魔法。", UpgradePicture),
         };
 
         var submit = UiBuild.Button(card, "Submit", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(460f, 140f),
@@ -141,15 +141,15 @@ public class GuidePopup : Behaviour
         GuideArt.HeroToken(frame, new Vector2(-110f, -80f), 130f, -45f);
         Shape(frame, "Goal", new Vector2(190f, 210f), new Vector2(70f, 70f), new Color(1f, 0.85f, 0.3f), Sprite.Ring(0.25f));
 
-        var stick = new Vector2(210f, -130f);
+        var stick = new Vector2(210f, -95f);
         Shape(frame, "Pad", stick, new Vector2(230f, 230f), new Color(1f, 1f, 1f, 0.25f), Sprite.Circle);
         Shape(frame, "Pad Rim", stick, new Vector2(230f, 230f), new Color(1f, 1f, 1f, 0.8f), Sprite.Ring(0.06f));
         for (int i = 0; i < 4; i++)
         {
             float angle = i * 90f;
             float rad = angle * GameMath.Deg2Rad;
-            var at = stick + new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * 140f;
-            Shape(frame, "Arrow", at, new Vector2(44f, 44f), new Color(1f, 1f, 1f, 0.8f), WidgetArt.Pointer(), angle);
+            var at = stick + new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * 135f;
+            Shape(frame, "Arrow", at, new Vector2(36f, 30f), new Color(1f, 1f, 1f, 0.85f), GuideArt.Triangle(), angle);
         }
         var knob = stick + new Vector2(45f, 45f);
         Shape(frame, "Knob", knob, new Vector2(100f, 100f), new Color(1f, 0.85f, 0.4f), Sprite.Circle);
@@ -180,14 +180,16 @@ public class GuidePopup : Behaviour
     private static void MagicPicture(RectTransform frame)
     {
         Ground(frame);
-        GuideArt.HeroToken(frame, new Vector2(-200f, 20f), 140f);
-        var bar = UiBuild.Rect(frame, "Bar", new Vector2(0.5f, 0.5f), new Vector2(-200f, 130f), new Vector2(220f, 36f));
+        var hero = new Vector2(-200f, -120f);
+        // The magic bursting out ahead of him.
+        Shape(frame, "Blast", hero + new Vector2(0f, 190f), new Vector2(170f, 220f), new Color(1f, 0.5f, 0.15f, 0.9f), GuideArt.Flame());
+        Shape(frame, "Blast Core", hero + new Vector2(0f, 160f), new Vector2(90f, 120f), new Color(1f, 0.9f, 0.5f), GuideArt.Flame());
+        GuideArt.HeroToken(frame, hero, 140f);
+        var bar = UiBuild.Rect(frame, "Bar", new Vector2(0.5f, 0.5f), hero + new Vector2(0f, -110f), new Vector2(220f, 36f));
         WidgetArt.Decor(UiBuild.Image(bar, WidgetArt.Shade, Sprite.Rounded(0.5f)));
         WidgetArt.Decor(UiBuild.Image(UiBuild.Fill(bar, "Fill", 5f), new Color(1f, 0.85f, 0.3f), Sprite.Rounded(0.5f)));
-        WidgetArt.Outlined(UiBuild.Text(frame, "Full", new Vector2(0.5f, 0.5f), new Vector2(-200f, 185f), new Vector2(200f, 60f), "满", 44f,
+        WidgetArt.Outlined(UiBuild.Text(frame, "Full", new Vector2(0.5f, 0.5f), hero + new Vector2(150f, -110f), new Vector2(80f, 60f), "满", 44f,
             new Color(1f, 0.9f, 0.4f)));
-        // The magic bursting out ahead of him.
-        Shape(frame, "Blast", new Vector2(-200f, -130f), new Vector2(120f, 150f), new Color(1f, 0.5f, 0.15f, 0.9f), GuideArt.Flame(), 180f);
 
         var button = new Vector2(170f, 40f);
         Shape(frame, "Button", button, new Vector2(200f, 200f), new Color(0.95f, 0.42f, 0.15f), Sprite.Circle);
@@ -207,7 +209,7 @@ public class GuidePopup : Behaviour
         Shape(frame, "Coin 1", new Vector2(-250f, 160f), new Vector2(110f, 110f), Color.white, coin);
         Shape(frame, "Coin 2", new Vector2(-150f, 190f), new Vector2(90f, 90f), Color.white, coin);
         Shape(frame, "Coin 3", new Vector2(-60f, 150f), new Vector2(100f, 100f), Color.white, coin);
-        Shape(frame, "Arrow", new Vector2(60f, 50f), new Vector2(80f, 80f), new Color(1f, 0.85f, 0.3f), WidgetArt.Pointer(), 180f);
+        Shape(frame, "Arrow", new Vector2(-255f, 30f), new Vector2(90f, 70f), new Color(1f, 0.85f, 0.3f), GuideArt.Triangle(), 180f);
         WidgetArt.Outlined(UiBuild.Text(frame, "Plus", new Vector2(0.5f, 0.5f), new Vector2(200f, 170f), new Vector2(300f, 100f), "升级!", 64f,
             new Color(1f, 0.85f, 0.3f)));
 
