@@ -49,6 +49,7 @@ internal static class BattleFrame
 
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Runtime.Step();
+        EngineObject.FindObjectOfType<Project.UI.StartPanel>()!.startButton!.onClick.Invoke();
         var view = EngineObject.FindObjectOfType<BattleView>()!;
         var battle = (Battle)view.presenter!.battle!;
         var hero = battle.HeroController!.Hero;

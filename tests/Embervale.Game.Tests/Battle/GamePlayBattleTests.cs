@@ -1,4 +1,5 @@
 using Embervale.Engine;
+using Embervale.Game.Tests.Screens;
 using Kestrin;
 using Project.Model;
 using Project.Scene;
@@ -14,6 +15,7 @@ public class GamePlayBattleTests : BattleTest
         GamePlayScene.createBattle = () => battle = new Project.Model.Battle();
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
+        StartScreen.PressStart();
     }
 
     private static BattleView View => EngineObject.FindObjectOfType<BattleView>()!;
@@ -54,6 +56,7 @@ public class GamePlayBattleTests : BattleTest
             // The result stays two seconds, then the stage is tried again in a new scene.
             Seconds(GamePlayScene.ResultPause + 0.1f);
             Frames(2);
+            StartScreen.PressStart();
             Assert.NotSame(before, battle);
             Assert.Contains("A_Stage_5_Retry", Events(log));
             if (log.Messages.Contains("Advertising.Interstitial-Ad is not loaded")) shown.Add(retry);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Embervale.Engine;
+using Embervale.Game.Tests.Screens;
 using Project;
 using Project.DataModel;
 using Project.Model;
@@ -37,6 +38,7 @@ public class StageBuildTests : GameTest
         WriteMaps(DataDir, ("Stage_5", StageFixture.Map(Stage)));
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
+        StartScreen.PressStart();
 
         var enemies = EngineObject.FindObjectsOfType<Enemy>();
         Assert.Equal([(EnemyType.Speed_Monster, 3, new Vector3(10, 0.5f, 10)), (EnemyType.Speed_Monster, 3, new Vector3(10, 0.5f, 12)), (EnemyType.Boss_Monster, 1, new Vector3(18, 0.5f, 18))],
@@ -101,6 +103,7 @@ public class StageBuildTests : GameTest
         WriteMaps(DataDir, ("Stage_5", StageFixture.Map(Stage)));
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
+        StartScreen.PressStart();
         var hero = GameObject.Find(GamePlayScene.HeroName)!.transform;
         var start = hero.position;
 
@@ -122,6 +125,7 @@ public class StageBuildTests : GameTest
         WriteMaps(DataDir, ("Stage_5", StageFixture.Map(Stage)));
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
+        StartScreen.PressStart();
         var cogwheel = EngineObject.FindObjectOfType<Cogwheel>()!;
         Assert.InRange(cogwheel.transform.position.X, 3f, 3.1f);
         Frames(90);

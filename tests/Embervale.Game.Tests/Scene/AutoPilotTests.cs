@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Embervale.Engine;
+using Embervale.Game.Tests.Screens;
 using Project;
 using Project.DataModel;
 using Project.Model;
@@ -41,6 +42,8 @@ public class AutoPilotTests : GameTest
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
         var scene = EngineObject.FindObjectOfType<GamePlayScene>()!;
+        // The bot's own runs may have started already.
+        if (scene.battleStartFrame == 0) StartScreen.PressStart();
         for (int i = 0; i < frames && printed.ToString().Length == 0 && !scene.resultLabel!.gameObject.activeSelf; i++) Frames(1);
         return scene;
     }

@@ -40,7 +40,7 @@ public class GamePlayScene : Behaviour
     public static Func<IBattleScreenSource>? createBattle;
 
     /// <summary>Whether the battle starts by itself once the stage is built; a start screen clears it.</summary>
-    public bool startAtOnce = true;
+    public bool startAtOnce = AutoPilot.isOn;
 
     /// <summary>The frame the battle started in.</summary>
     public int battleStartFrame;
