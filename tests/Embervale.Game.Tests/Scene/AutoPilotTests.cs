@@ -113,4 +113,31 @@ public class AutoPilotTests : GameTest
         Assert.NotSame(battle, EngineObject.FindObjectOfType<GamePlayScene>()!.battleView!.presenter!.battle);
         Assert.All(Lines, l => Assert.Matches(new Regex(@"^stage 4: defeat in \d+ frames$"), l));
     }
+
+    [Fact]
+    public void On_a_start_screen_the_bot_presses_its_start_button_once_it_has_looked_at_it()
+    {
+        AutoPilot.isOn = true;
+        WriteMaps(DataDir, ("Stage_4", Map(Runners)));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+        var scene = EngineObject.FindObjectOfType<GamePlayScene>()!;
+        scene.startAtOnce = false;
+        var start = UiBuild.Button(scene.startView!.transform, AutoPilot.StartButtonName, new System.Numerics.Vector2(0.5f, 0.5f),
+            System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 120f), Color.white, "Start");
+        int presses = 0;
+        start.onClick.AddListener(() =>
+        {
+            presses++;
+            scene.StartBattle();
+        });
+
+        Frames(AutoPilot.ReadFrames / 2);
+        var battle = scene.battleView!.presenter!.battle!;
+        Assert.Equal(0, battle.BattleCount);
+        Frames(AutoPilot.ReadFrames);
+        Assert.Equal(1, presses);
+        Assert.Equal(1, battle.BattleCount);
+        Frames(AutoPilot.ReadFrames);
+        Assert.Equal(1, presses);
+    }
 }

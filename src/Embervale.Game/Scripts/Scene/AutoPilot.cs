@@ -87,7 +87,7 @@ public class AutoPilot : Behaviour
     private bool retryAsked;
 
     private Button? startButton;
-    private int startSearchedAt = int.MinValue;
+    private int startSearchedAt = -StartSearchFrames;
     private bool startPressed;
 
     private int sideKeptUntil;
