@@ -8,15 +8,19 @@ public sealed partial class AutoPlayTests() : ScratchFolderTest("embervale-autop
     [GeneratedRegex(@"^stage \d+: (victory|defeat) in \d+ frames$")]
     private static partial Regex ResultLine();
 
-    private string[] Play(string data)
+    private string[] Play(string data, int frames = 2500) => Play(data, frames, out _);
+
+    private string[] Play(string data, int frames, out string[] output)
     {
         var run = DesktopProgram.Run(needsDisplay: false, TimeSpan.FromSeconds(90),
-            "--headless", "--autoplay", "--frames", "2500", "--seed", "7", "--data-dir", Path.Combine(dir, data));
+            "--headless", "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7",
+            "--data-dir", Path.Combine(dir, data));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.DoesNotContain("Exception", run.Errors);
         Assert.DoesNotContain("Error:", run.Errors);
         // Only the stage lines start with "stage "; the log shares the standard output.
-        var lines = run.Output.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith("stage ", StringComparison.Ordinal)).ToArray();
+        output = run.Output.Split('\n', StringSplitOptions.TrimEntries);
+        var lines = output.Where(l => l.StartsWith("stage ", StringComparison.Ordinal)).ToArray();
         Assert.All(lines, l => Assert.Matches(ResultLine(), l));
         return lines;
     }
@@ -34,7 +38,24 @@ public sealed partial class AutoPlayTests() : ScratchFolderTest("embervale-autop
             Assert.Equal(first[i - 1].Contains("victory", StringComparison.Ordinal) ? before + 1 : before, now);
         }
 
+        // Through the popups: the bonus, the continue's advertisement and the next stage, more than once.
+        Assert.Contains(first, l => StageOf(l) >= 3);
         Assert.Equal(first, Play("second"));
+    }
+
+    [Fact]
+    public void The_save_keeps_the_stage_the_popups_led_to_and_the_next_run_starts_there()
+    {
+        var first = Play("kept", 2500, out var output);
+        Assert.NotEmpty(first);
+        // The victory popup's way on stores the next stage, then asks for the stage advertisement.
+        int led = output.SkipWhile(l => !l.StartsWith("stage ", StringComparison.Ordinal)).Count(l => l == "Advertising.Try to Show Stage Ad");
+        int stored = 1 + led;
+        Assert.True(stored >= 3, string.Join("\n", first));
+
+        var next = Play("kept", 2000);
+        Assert.NotEmpty(next);
+        Assert.Equal(stored, StageOf(next[0]));
     }
 
     private static int StageOf(string line) => int.Parse(line.AsSpan(6, line.IndexOf(':', StringComparison.Ordinal) - 6), System.Globalization.CultureInfo.InvariantCulture);

@@ -3,6 +3,7 @@ using Embervale.Game.Tests.Screens;
 using Kestrin;
 using Project.Model;
 using Project.Scene;
+using Project.UI;
 using Project.View;
 
 namespace Embervale.Game.Tests.Battle;
@@ -21,23 +22,21 @@ public class GamePlayBattleTests : BattleTest
     private static BattleView View => EngineObject.FindObjectOfType<BattleView>()!;
 
     [Fact]
-    public void A_second_defeat_tells_the_screen_the_battle_has_started_twice_so_no_continue_is_offered()
+    public void A_second_defeat_of_the_attempt_opens_the_popup_without_its_continue()
     {
         WriteStage(Level, FarStage);
         LoadGamePlay();
-        var told = new List<int>();
-        View.showDefeat = told.Add;
         using var log = Debug.Capture();
 
         HitHero();
-        Assert.Equal([1], told);
+        Assert.True(View.shownDefeatPopup!.continueButton!.gameObject.activeSelf);
         KestrinAdManager.forcedOutcome = AdOutcome.Success;
         View.presenter!.ContinueBattle();
         Frames(1);
         Seconds(3.2f);
         HitHero();
 
-        Assert.Equal([1, 2], told);
+        Assert.False(View.shownDefeatPopup!.continueButton!.gameObject.activeSelf);
         Assert.Equal(2, battle.BattleCount);
         Assert.Equal(["A_Stage_5_Fail", "A_Stage_5_Continue", "A_Stage_5_Fail"], Events(log));
     }
@@ -53,8 +52,8 @@ public class GamePlayBattleTests : BattleTest
             using var log = Debug.Capture();
             var before = battle;
             HitHero();
-            // The result stays two seconds, then the stage is tried again in a new scene.
-            Seconds(GamePlayScene.ResultPause + 0.1f);
+            // Nothing pressed: the countdown runs out and the stage is tried again in a new scene.
+            Seconds(DefeatPopup.CountdownSeconds + 0.1f);
             Frames(2);
             StartScreen.PressStart();
             Assert.NotSame(before, battle);

@@ -27,6 +27,7 @@ public class AutoPilotTests : GameTest
     ];
 
     private readonly StringWriter printed = new();
+    private readonly LogCapture log = Debug.Capture();
 
     public AutoPilotTests()
     {
@@ -37,48 +38,104 @@ public class AutoPilotTests : GameTest
         AutoPilot.output = printed;
     }
 
+    public override void Dispose()
+    {
+        log.Dispose();
+        base.Dispose();
+    }
+
     private GamePlayScene Play(int frames)
     {
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
         var scene = EngineObject.FindObjectOfType<GamePlayScene>()!;
-        // The bot's own runs may have started already.
-        if (scene.battleStartFrame == 0) StartScreen.PressStart();
-        for (int i = 0; i < frames && printed.ToString().Length == 0 && !scene.resultLabel!.gameObject.activeSelf; i++) Frames(1);
+        // The bot presses start itself; a hero left to stand still needs the test to.
+        if (!AutoPilot.isOn) StartScreen.PressStart();
+        Until(() => printed.ToString().Length > 0 || scene.battleView!.shownDefeatPopup is not null, frames);
         return scene;
     }
 
-    [Fact]
-    public void A_stage_the_hero_loses_standing_still_the_bot_wins_and_prints_its_line()
+    private static void Until(Func<bool> done, int frames)
     {
-        WriteMaps(DataDir, ("Stage_4", Map(Runners)));
+        for (int i = 0; i < frames && !done(); i++) Frames(1);
+    }
+
+    private string[] Lines => printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Fact]
+    public void A_stage_the_hero_loses_standing_still_the_bot_wins_takes_the_bonus_and_goes_on()
+    {
+        WriteMaps(DataDir, ("Stage_4", Map(Runners)), ("Stage_5", Map(Runners)));
         var still = Play(3000);
-        Assert.Equal("失败", still.resultLabel!.text);
+        Assert.NotNull(still.battleView!.shownDefeatPopup);
         Assert.Equal("", printed.ToString());
 
         AutoPilot.isOn = true;
         var scene = Play(3000);
         int frames = Time.frameCount - scene.battleStartFrame;
+        var battle = (Project.Model.Battle)scene.battleView!.presenter!.battle!;
+        int gold = Database.GetGold();
 
         Assert.Equal($"stage 4: victory in {frames} frames", printed.ToString().TrimEnd());
-        Assert.Equal("胜利!", scene.resultLabel!.text);
         Assert.Empty(EnemyManager.GetEnemies());
+
+        // The bonus video plays to its end, then the continue's advertisement leads to the next stage.
+        Until(() => Level.GetCurrentStageLevel() == 5, 1500);
+        Assert.Equal(5, Level.GetCurrentStageLevel());
+        Assert.Equal(gold + 4 * battle.rewardCount, Database.GetGold());
+        Assert.Contains("Ad:click:Continue", Kestrin.KestrinAnalyticsManager.sent);
+        Assert.Single(Lines);
     }
 
     [Fact]
-    public void A_lost_stage_prints_a_defeat_and_the_retry_prints_its_own_line()
+    public void After_a_first_defeat_the_bot_buys_the_continue_after_a_second_it_retries_and_each_end_prints_its_own_line()
     {
         AutoPilot.isOn = true;
-        // Crowded in from every side at the start: no way out.
-        string[] trap = [Ground, Hero, Enemy("Monster", 3, 15, 2), Enemy("Monster", 3, 13, 0), Enemy("Monster", 3, 17, 0), Enemy("Monster", 3, 15, -2)];
-        WriteMaps(DataDir, ("Stage_4", Map(trap)));
-        Play(600);
-        Assert.Matches(new Regex(@"^stage 4: defeat in \d+ frames$"), printed.ToString().TrimEnd());
+        WriteMaps(DataDir, ("Stage_4", Map(Runners)));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+        Frames(1);
+        var scene = EngineObject.FindObjectOfType<GamePlayScene>()!;
+        var battle = (Project.Model.Battle)scene.battleView!.presenter!.battle!;
+        var hero = battle.HeroController!.Hero;
 
-        // The retry after the pause is a new attempt with a line of its own.
-        Frames((int)(GamePlayScene.ResultPause * 60) + 600);
-        var lines = printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.True(lines.Length >= 2, printed.ToString());
-        Assert.All(lines, l => Assert.Matches(new Regex(@"^stage 4: defeat in \d+ frames$"), l));
+        hero.ApplyAttack();
+        Assert.Matches(new Regex(@"^stage 4: defeat in \d+ frames$"), Assert.Single(Lines));
+
+        // The continue's video plays; once the hero has recovered he falls again, a second line for the same attempt.
+        Until(() => battle.BattleCount == 2 && hero.onAttacked is not null, 1500);
+        Assert.Contains("Kestrin.ShowVideo(Revive)", log.Messages);
+        Assert.Null(scene.battleView.shownDefeatPopup);
+        hero.ApplyAttack();
+        Assert.Equal(2, Lines.Length);
+        Assert.NotNull(scene.battleView.shownDefeatPopup);
+
+        // No continue left: the retry's advertisement, then a new attempt.
+        Until(() => Project.Model.Battle.RetryCount == 1, 1500);
+        Frames(2);
+        Assert.Contains("Ad:click:Retry", Kestrin.KestrinAnalyticsManager.sent);
+        Assert.NotSame(battle, EngineObject.FindObjectOfType<GamePlayScene>()!.battleView!.presenter!.battle);
+        Assert.All(Lines, l => Assert.Matches(new Regex(@"^stage 4: defeat in \d+ frames$"), l));
+    }
+
+    [Fact]
+    public void On_a_start_screen_the_bot_presses_its_start_button_once_it_has_looked_at_it()
+    {
+        AutoPilot.isOn = true;
+        WriteMaps(DataDir, ("Stage_4", Map(Runners)));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+        var scene = EngineObject.FindObjectOfType<GamePlayScene>()!;
+        var start = scene.startView!.GetComponentInChildren<Project.UI.StartPanel>()!.startButton!;
+        Assert.Equal(AutoPilot.StartButtonName, start.name);
+        int presses = 0;
+        start.onClick.AddListener(() => presses++);
+
+        Frames(AutoPilot.ReadFrames / 2);
+        var battle = scene.battleView!.presenter!.battle!;
+        Assert.Equal(0, battle.BattleCount);
+        Frames(AutoPilot.ReadFrames);
+        Assert.Equal(1, presses);
+        Assert.Equal(1, battle.BattleCount);
+        Frames(AutoPilot.ReadFrames);
+        Assert.Equal(1, presses);
     }
 }

@@ -404,6 +404,9 @@ public class BattleScreenTests : GameTest
         public Action? onContinueEnd { get; set; }
 
         public int GetGold() => gold;
+        public int GetRewardCount() => 0;
+        public int GetAddtionalReward() => 0;
+        public void AddAddtionalReward() { }
         public int GetEnemyCount() => count;
         public int GetEnemyAmount() => amount;
         public void PrepareBattle(int stageLevel) { }
@@ -465,18 +468,17 @@ public class BattleScreenTests : GameTest
     public void The_end_of_the_battle_stops_the_pad_and_hands_over_to_the_popups(bool victory)
     {
         var (view, battle) = StartedScreen();
-        IBattleScreenSource? shownVictory = null;
-        int? shownDefeat = null;
-        view.showVictory = b => shownVictory = b;
-        view.showDefeat = c => shownDefeat = c;
+        var told = new List<bool>();
+        view.onResult = told.Add;
 
         if (victory) battle.onVictory!();
         else battle.onDefeat!();
         Assert.Null(battle.onVictory);
         Assert.Null(battle.onDefeat);
         Assert.Equal(victory, battle.won);
-        Assert.Equal(victory ? battle : null, shownVictory);
-        Assert.Equal(victory ? null : 1, shownDefeat);
+        Assert.Equal([victory], told);
+        Assert.Equal(victory, view.victoryPresenter!.victoryPopup!.gameObject.activeInHierarchy);
+        Assert.Equal(!victory, view.shownDefeatPopup is not null);
 
         Touch(0, Down);
         Touch(0, Down + new Vector2(50f, 0f));
@@ -485,9 +487,11 @@ public class BattleScreenTests : GameTest
         if (victory) return;
 
         // A continue: once the hero has recovered the pad drives him again.
+        Assert.True(view.shownDefeatPopup!.continueButton!.gameObject.activeSelf);
         view.presenter!.ContinueBattle();
         battle.onContinueEnd!();
         Assert.NotNull(battle.onDefeat);
+        Assert.Null(view.shownDefeatPopup);
         Touch(0, Down);
         Touch(0, Down + new Vector2(50f, 0f));
         Assert.NotEmpty(battle.moves);

@@ -15,6 +15,15 @@ public interface IBattleScreenSource
 
     int GetGold();
 
+    /// <summary>Gold won from drops in this attempt.</summary>
+    int GetRewardCount();
+
+    /// <summary>What the victory bonus adds on top of the drops.</summary>
+    int GetAddtionalReward();
+
+    /// <summary>Pays the victory bonus into the stored gold.</summary>
+    void AddAddtionalReward();
+
     /// <summary>Enemies alive.</summary>
     int GetEnemyCount();
 

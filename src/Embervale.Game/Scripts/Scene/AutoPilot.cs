@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Embervale.Engine;
+using Kestrin;
 using Project.Model;
 using Project.Model.Enemies;
 using Project.Model.HeroStates;
+using Project.UI;
+using Project.View;
 
 namespace Project.Scene;
 
@@ -17,6 +20,10 @@ namespace Project.Scene;
 /// direction set by the bot would be overwritten before the next frame read it. The magic goes out
 /// through the breath button's own press, and only while the button is shown. It reads the scene
 /// and the navigation mesh and draws nothing at random, so a seeded run repeats frame for frame.
+/// Around the fight it answers the screens through their buttons, after a moment to read them: it
+/// presses start on a start screen ("Start Button" under the scene's start view); after a victory it
+/// watches the bonus video to its end, then goes on; after a first defeat it buys the continue, and
+/// after a second it retries.
 /// </remarks>
 public class AutoPilot : Behaviour
 {
@@ -52,6 +59,15 @@ public class AutoPilot : Behaviour
     // Frames a new circling side is kept before it may flip again.
     private const int SideFrames = 40;
 
+    /// <summary>Frames a screen is looked at before its next button is pressed.</summary>
+    public const int ReadFrames = 40;
+
+    /// <summary>The name of the start screen's start button.</summary>
+    public const string StartButtonName = "Start Button";
+
+    // How often a start screen is searched for its button.
+    private const int StartSearchFrames = 30;
+
     public GamePlayScene? scene;
 
     /// <summary>Which way the hero circles an enemy he holds at range; flips when that way is blocked.</summary>
@@ -60,8 +76,19 @@ public class AutoPilot : Behaviour
     [StartsEmptyOnCopy]
     private NavMeshPath? path;
 
-    // The result is reported once per attempt.
-    private bool reported;
+    // A result is reported once per start of play: the first, and the one after a continue.
+    private int reportedStarts;
+
+    // The popup being answered, since when, and what was already pressed on it.
+    private Behaviour? answering;
+    private int waitUntil;
+    private bool bonusAsked;
+    private bool continueAsked;
+    private bool retryAsked;
+
+    private Button? startButton;
+    private int startSearchedAt = -StartSearchFrames;
+    private bool startPressed;
 
     private int sideKeptUntil;
     private int stuckFrames;
@@ -80,9 +107,11 @@ public class AutoPilot : Behaviour
     /// <summary>Prints the finished stage's line: its level, the outcome and the frames since the battle started.</summary>
     public void Report(bool victory)
     {
-        if (reported || !scene) return;
-        reported = true;
-        int frames = Time.frameCount - scene!.battleStartFrame;
+        if (!scene) return;
+        int starts = scene!.battleView?.presenter?.battle?.BattleCount ?? 1;
+        if (starts <= reportedStarts) return;
+        reportedStarts = starts;
+        int frames = Time.frameCount - scene.battleStartFrame;
         var line = string.Format(CultureInfo.InvariantCulture, "stage {0}: {1} in {2} frames",
             Level.GetCurrentStageLevel(), victory ? "victory" : "defeat", frames);
         var to = output ?? Console.Out;
@@ -93,6 +122,7 @@ public class AutoPilot : Behaviour
     protected override void Update()
     {
         if (!scene || scene!.battleView is not { } view) return;
+        if (AnswerScreens(view)) return;
         // The screen routes the joystick only while the hero fights.
         var pad = view.heroDirectionPad;
         if (!pad || pad!.onInput is not { } input) return;
@@ -109,6 +139,101 @@ public class AutoPilot : Behaviour
 
         // A full charge goes out as soon as something is within the hero's reach.
         if (nearestGap < hero.AttackRange) PressBreath(controller);
+    }
+
+    /// <summary>Answers whatever screen stands before the fight or after it; false while the hero fights.</summary>
+    private bool AnswerScreens(BattleView view)
+    {
+        if (view.presenter?.battle is not { } battle) return false;
+        if (battle.BattleCount == 0)
+        {
+            PressStart();
+            return true;
+        }
+        // A video or an interstitial is watched to its end.
+        if (KestrinAdManager.IsShowing) return true;
+        // The message of a video that did not pay: read and acknowledged.
+        if (PopupView.IsShowing)
+        {
+            if (Time.frameCount >= waitUntil) PopupView.PressButton();
+            return true;
+        }
+        if (view.shownDefeatPopup is { } defeat && defeat)
+        {
+            AnswerDefeat(defeat);
+            return true;
+        }
+        if (view.victoryPresenter?.victoryPopup is { } victory && victory && victory.gameObject.activeInHierarchy)
+        {
+            AnswerVictory(victory);
+            return true;
+        }
+        return false;
+    }
+
+    private void PressStart()
+    {
+        if (startPressed || scene!.startView is not { } start || !start) return;
+        if (!startButton && Time.frameCount - startSearchedAt >= StartSearchFrames)
+        {
+            startSearchedAt = Time.frameCount;
+            var buttons = start.GetComponentsInChildren<Button>();
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                if (buttons[i].gameObject.name != StartButtonName) continue;
+                startButton = buttons[i];
+                waitUntil = Time.frameCount + ReadFrames;
+                break;
+            }
+        }
+        if (!startButton || Time.frameCount < waitUntil) return;
+        if (Press(startButton!)) startPressed = true;
+    }
+
+    // A new popup: a moment to read it before the first press.
+    private bool Reading(Behaviour popup)
+    {
+        if (!ReferenceEquals(answering, popup))
+        {
+            answering = popup;
+            bonusAsked = continueAsked = retryAsked = false;
+            waitUntil = Time.frameCount + ReadFrames;
+        }
+        return Time.frameCount < waitUntil;
+    }
+
+    private void AnswerVictory(VictoryPopup popup)
+    {
+        if (Reading(popup)) return;
+        if (!bonusAsked && popup.rewardButton && popup.rewardButton!.gameObject.activeInHierarchy)
+        {
+            bonusAsked = Press(popup.rewardButton);
+            waitUntil = Time.frameCount + ReadFrames;
+            return;
+        }
+        if (!continueAsked && popup.continueButton) continueAsked = Press(popup.continueButton!);
+    }
+
+    private void AnswerDefeat(DefeatPopup popup)
+    {
+        if (Reading(popup)) return;
+        if (!continueAsked && popup.continueButton && popup.continueButton!.gameObject.activeInHierarchy)
+        {
+            continueAsked = Press(popup.continueButton);
+            waitUntil = Time.frameCount + ReadFrames;
+            return;
+        }
+        // No continue, or one that did not pay: the stage again.
+        if (!retryAsked && popup.retryButton) retryAsked = Press(popup.retryButton!);
+    }
+
+    // A press as the screen gets it from a finger: down, then the click.
+    private static bool Press(Button button)
+    {
+        if (!button.gameObject.activeInHierarchy || !button.interactable) return false;
+        button.onDown.Invoke();
+        button.onClick.Invoke();
+        return true;
     }
 
     private void WatchProgress(Vector3 move, float moved, float pace)

@@ -20,9 +20,6 @@ public class GamePlayScene : Behaviour
     public static readonly Vector3 CameraOffset = new(0f, 34f, -20f);
     public const float CameraPitch = 50f;
 
-    /// <summary>Seconds the result stays on screen before the next stage or the retry.</summary>
-    public const float ResultPause = 2f;
-
     public Camera? mainCamera;
     public CameraMan? cameraMan;
     public Text? stageLabel;
@@ -33,19 +30,14 @@ public class GamePlayScene : Behaviour
     public StartView? startView;
     public NoadsPresenter? noadsPresenter;
 
-    /// <summary>The result shown until the victory and defeat popups exist.</summary>
-    public Text? resultLabel;
-
     /// <summary>Replaces the battle each load makes; tests give their own.</summary>
     public static Func<IBattleScreenSource>? createBattle;
 
-    /// <summary>Whether the battle starts by itself once the stage is built; a start screen clears it.</summary>
-    public bool startAtOnce = AutoPilot.isOn;
 
     /// <summary>The frame the battle started in.</summary>
     public int battleStartFrame;
 
-    /// <summary>Told the outcome (true for a victory) as the result shows.</summary>
+    /// <summary>Told the outcome (true for a victory) the moment the battle ends.</summary>
     public Action<bool>? onResult;
 
     public static void Build()
@@ -68,9 +60,6 @@ public class GamePlayScene : Behaviour
         var tabs = UpgradeToggleGroup.Build(canvas.transform);
         var options = OptionView.Build(canvas.transform);
         options.dpad = view.heroDirectionPad;
-        var result = UiBuild.Text(canvas.transform, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 220f), "", 150, Color.white);
-        result.outlineColor = new Color(0.1f, 0.05f, 0.1f, 0.9f);
-        result.gameObject.SetActive(false);
         var alert = AdAlertPopup.Build(canvas.transform);
         var start = StartView.Build(canvas.transform, tabs, alert);
         var noads = options.gameObject.AddComponent<NoadsPresenter>();
@@ -80,7 +69,6 @@ public class GamePlayScene : Behaviour
         scene.cameraMan = man;
         scene.stageLabel = label;
         scene.battleView = view;
-        scene.resultLabel = result;
         scene.adAlertPopup = alert;
         scene.upgradeToggleGroup = tabs;
         scene.optionView = options;
@@ -100,8 +88,7 @@ public class GamePlayScene : Behaviour
         var view = battleView!;
         view.Init();
         view.presenter!.createBattle = createBattle ?? (() => new Battle());
-        view.showVictory = ShowVictory;
-        view.showDefeat = ShowDefeat;
+        view.onResult = TellResult;
         view.heroDirectionPad?.SetShow(DPad.isOn);
         view.PrepareBattle();
         if (view.presenter.battle is Battle battle && battle.HeroController is { } controller && cameraMan)
@@ -121,7 +108,6 @@ public class GamePlayScene : Behaviour
         InAppReview.ShowReviewPopup(stageLevel);
         Application.ReclaimMemory();
         if (AutoPilot.isOn) onResult = gameObject.AddComponent<AutoPilot>().Attach(this);
-        if (startAtOnce) StartBattle();
     }
 
     private static void OpenUpgrade(int index)
@@ -146,40 +132,7 @@ public class GamePlayScene : Behaviour
         battleView?.StartBattle();
     }
 
-    // Until the victory popup exists: the result, a pause, then the next stage.
-    private void ShowVictory(IBattleScreenSource battle)
-    {
-        onResult?.Invoke(true);
-        ShowResult("胜利!", new Color(1f, 0.85f, 0.3f));
-        StartCoroutine(After(ResultPause, () =>
-        {
-            Level.SetCurrentStageLevel(Level.GetCurrentStageLevel() + 1);
-            SceneManager.LoadScene(SceneName);
-        }));
-    }
-
-    // Until the defeat popup exists: the result, a pause, then the retry.
-    private void ShowDefeat(int battleCount)
-    {
-        onResult?.Invoke(false);
-        ShowResult("失败", new Color(0.95f, 0.35f, 0.3f));
-        StartCoroutine(After(ResultPause, () => battleView?.presenter?.RetryBattle()));
-    }
-
-    private void ShowResult(string text, Color color)
-    {
-        if (!resultLabel) return;
-        resultLabel!.text = text;
-        resultLabel.color = color;
-        resultLabel.gameObject.SetActive(true);
-    }
-
-    // Unscaled time goes up one fixed step per frame, so the pause is a fixed count of frames in any host.
-    private static System.Collections.IEnumerator After(float seconds, Action then)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        then();
-    }
+    private void TellResult(bool victory) => onResult?.Invoke(victory);
 
     internal static void Reset() => createBattle = null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Embervale.Engine;
+using Kestrin;
 using Project.Model;
 using Project.Presenter;
 using Project.UI;
@@ -14,12 +15,22 @@ public class BattleView : Behaviour
     public GoldViewer? goldViewer;
     public EnemyCountViewer? enemyCountViewer;
     public ItemViewer? itemViewer;
+    public VictoryPresenter? victoryPresenter;
 
-    /// <summary>Shows the victory popup for a won battle; set by whoever builds that popup.</summary>
-    public Action<IBattleScreenSource>? showVictory;
+    /// <summary>The defeat popup's template.</summary>
+    public DefeatPopup? defeatPopup;
 
-    /// <summary>Shows the defeat popup with the battle's start count (a continue is offered at 1); set by whoever builds it.</summary>
-    public Action<int>? showDefeat;
+    public RectTransform? defeatPopupPivot;
+
+    /// <summary>Told the outcome (true for a victory) the moment the battle ends, before any popup opens.</summary>
+    public Action<bool>? onResult;
+
+    /// <summary>The defeat popup on screen, until a continue removes it.</summary>
+    [StartsEmptyOnCopy]
+    public DefeatPopup? shownDefeatPopup;
+
+    // A retry is asked for once: by the button's advertisement or by the countdown, whichever ends first.
+    private bool retrying;
 
     // Each view makes its own in Init.
     [StartsEmptyOnCopy]
@@ -88,17 +99,70 @@ public class BattleView : Behaviour
     public void SetVictory(IBattleScreenSource battle)
     {
         BreakHeroDirectionPadInput();
-        showVictory?.Invoke(battle);
+        onResult?.Invoke(true);
+        victoryPresenter?.Init(battle);
     }
 
     public void SetDefeat(int battleCount)
     {
         BreakHeroDirectionPadInput();
-        showDefeat?.Invoke(battleCount);
+        onResult?.Invoke(false);
+        if (!defeatPopup) return;
+        var popup = Instantiate(defeatPopup!, defeatPopupPivot);
+        popup.gameObject.SetActive(true);
+        shownDefeatPopup = popup;
+        if (battleCount == 1)
+        {
+            popup.onContinueButtonClick = Continue;
+            popup.StartTimer();
+        }
+        else
+        {
+            popup.CloseContinue();
+        }
+        popup.onRetryButtonClick = AskToRetry;
+        popup.onComplete = Retry;
     }
 
-    /// <summary>After a continue: the pad drives the hero again.</summary>
-    public void SetContinue() => RouteHeroDirectionPad();
+    private void Continue()
+    {
+        // One video at a time: the battle holds the game still until its status comes back.
+        if (KestrinAdManager.IsShowing || Time.timeScale == 0f) return;
+        presenter?.ContinueBattle();
+    }
+
+    private void AskToRetry()
+    {
+        if (retrying) return;
+        // The player chose: the countdown must not retry a second time under the advertisement.
+        shownDefeatPopup?.StopTimer();
+        KestrinAdManager.ShowInterstitial(OnRetryInterstitial, VictoryPresenter.InterstitialId);
+        KestrinAnalyticsManager.DesignEvent(KestrinLogType.KestrinSdk, "Ad", "click", "Retry", false, "");
+    }
+
+    private void OnRetryInterstitial(KestrinIntersitialStatus status)
+    {
+        if (status == KestrinIntersitialStatus.SHOW || !this) return;
+        Retry();
+    }
+
+    private void Retry()
+    {
+        if (retrying) return;
+        retrying = true;
+        presenter?.RetryBattle();
+    }
+
+    /// <summary>After a continue: the defeat popup goes and the pad drives the hero again.</summary>
+    public void SetContinue()
+    {
+        if (shownDefeatPopup)
+        {
+            shownDefeatPopup!.Close();
+            shownDefeatPopup = null;
+        }
+        RouteHeroDirectionPad();
+    }
 
     public void BreakHeroDirectionPadInput()
     {
@@ -107,6 +171,9 @@ public class BattleView : Behaviour
         heroDirectionPad.SetInteractive(false);
         heroDirectionPad.SetVisible(false);
     }
+
+    /// <summary>The popups' canvas: over the hero's charge bar and breath button, under the publisher's views.</summary>
+    public const int PopupOrder = HeroTemplates.HudOrder + 5;
 
     /// <summary>Builds the screen's widgets under a canvas of reference 1080 x 1920 and returns its view, not yet initialised.</summary>
     /// <remarks>
@@ -126,7 +193,18 @@ public class BattleView : Behaviour
             new Color(0.3f, 0.35f, 0.5f, 0.85f), "重试", 44f);
         var pad = HeroDirectionPad.Build(root);
 
+        // The popups cover the hero's own controls too, so they get a canvas above his.
+        var popups = Canvas.Create("Popups", new Vector2(1080f, 1920f), PopupOrder);
+        var pivot = UiBuild.Fill(popups.transform, "Popup Pivot");
+        var victory = root.gameObject.AddComponent<VictoryPresenter>();
+        victory.goldViewer = gold;
+        victory.victoryPopup = VictoryPopup.Build(pivot);
+        victory.victoryPopupPivot = pivot;
+
         var view = root.gameObject.AddComponent<BattleView>();
+        view.victoryPresenter = victory;
+        view.defeatPopup = DefeatPopup.Build(pivot);
+        view.defeatPopupPivot = pivot;
         view.goldViewer = gold;
         view.itemViewer = items;
         view.enemyCountViewer = gauge;
