@@ -97,6 +97,8 @@ public class AutoPilotTests : GameTest
         var scene = EngineObject.FindObjectOfType<GamePlayScene>()!;
         var battle = (Project.Model.Battle)scene.battleView!.presenter!.battle!;
         var hero = battle.HeroController!.Hero;
+        // The bot looks at the start screen before it presses start.
+        Until(() => battle.BattleCount == 1, 2 * AutoPilot.ReadFrames);
 
         hero.ApplyAttack();
         Assert.Matches(new Regex(@"^stage 4: defeat in \d+ frames$"), Assert.Single(Lines));

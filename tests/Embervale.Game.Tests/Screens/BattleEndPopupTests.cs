@@ -29,7 +29,14 @@ public class BattleEndPopupTests : BattleTest
         GamePlayScene.createBattle = () => battle = new Project.Model.Battle();
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
+        StartScreen.PressStart();
+        // The start button's own events are the start screen's; what follows is the popups'.
+        sentAtStart = KestrinAnalyticsManager.sent.Count;
     }
+
+    private int sentAtStart;
+
+    private IEnumerable<string> SentSinceStart => KestrinAnalyticsManager.sent.Skip(sentAtStart);
 
     // Long enough for the popup to have grown to its size, so a finger finds its buttons where they stay.
     private static void LetItOpen() => Seconds(PopupArt.OpenSeconds + 0.1f);
@@ -57,7 +64,7 @@ public class BattleEndPopupTests : BattleTest
         Assert.Equal("2", popup.enemyText!.text);
         Assert.Equal($"关卡 {Level}", popup.stageLevelText!.text);
         Assert.Equal(gold.ToString(), View.goldViewer!.goldText!.text);
-        Assert.Equal(["Basic:success:5", "Ad:impression:DoubleCoin"], KestrinAnalyticsManager.sent);
+        Assert.Equal(["Basic:success:5", "Ad:impression:DoubleCoin"], SentSinceStart);
 
         KestrinAdManager.forcedOutcome = AdOutcome.Success;
         using var log = Debug.Capture();
@@ -118,7 +125,7 @@ public class BattleEndPopupTests : BattleTest
         using var log = Debug.Capture();
         HitHero();
         var popup = View.shownDefeatPopup!;
-        Assert.Equal(["Basic:fail:5", "Ad:impression:Revive"], KestrinAnalyticsManager.sent);
+        Assert.Equal(["Basic:fail:5", "Ad:impression:Revive"], SentSinceStart);
         Assert.True(popup.continueButton!.gameObject.activeSelf);
         Assert.True(popup.isCounting);
 
