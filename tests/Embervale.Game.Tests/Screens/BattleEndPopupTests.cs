@@ -163,6 +163,7 @@ public class BattleEndPopupTests : BattleTest
         Assert.False(popup.continueButton!.gameObject.activeSelf);
         Assert.True(popup.retryButton!.gameObject.activeSelf);
         Assert.False(popup.isCounting);
+        Assert.Equal(DefeatPopup.RetryHint, popup.hintText!.text);
         Seconds(DefeatPopup.CountdownSeconds + 1f);
         Assert.Same(attempt, battle);
 

@@ -24,6 +24,12 @@ public class DefeatPopup : Behaviour
     public Button? continueButton;
     public Button? retryButton;
 
+    /// <summary>The line under the title: the continue's offer, or, once none is left, the way on.</summary>
+    public Text? hintText;
+
+    public const string ContinueHint = "看视频复活，再战一次";
+    public const string RetryHint = "重新再试一次";
+
     public Image? shade;
     public RectTransform? box;
 
@@ -65,6 +71,8 @@ public class DefeatPopup : Behaviour
     {
         if (timerFillImage) timerFillImage!.fillAmount = 0f;
         if (continueButton) continueButton!.gameObject.SetActive(false);
+        // No video to watch any more: the offer would promise what the popup no longer has.
+        if (hintText) hintText!.text = RetryHint;
     }
 
     /// <summary>Plays the closing move and then removes the popup.</summary>
@@ -113,7 +121,7 @@ public class DefeatPopup : Behaviour
         var (go, shade, box) = PopupArt.Frame(parent, nameof(DefeatPopup), new Vector2(880f, 1040f), 60f);
         var top = new Vector2(0.5f, 1f);
         PopupArt.Label(box, "Title", top, new Vector2(0f, -110f), new Vector2(800f, 140f), "失败", 110f, new Color(1f, 0.45f, 0.38f));
-        PopupArt.Label(box, "Hint", top, new Vector2(0f, -215f), new Vector2(800f, 70f), "看视频复活，再战一次", 42f, PopupArt.Soft);
+        var hint = PopupArt.Label(box, "Hint", top, new Vector2(0f, -215f), new Vector2(800f, 70f), ContinueHint, 42f, PopupArt.Soft);
 
         // The ring round the continue button empties over the countdown, from the top, clockwise.
         var ringAt = new Vector2(0f, 10f);
@@ -137,6 +145,7 @@ public class DefeatPopup : Behaviour
         popup.timerFillImage = ring;
         popup.continueButton = cont;
         popup.retryButton = retry;
+        popup.hintText = hint;
         popup.shade = shade;
         popup.box = box;
         return popup;
