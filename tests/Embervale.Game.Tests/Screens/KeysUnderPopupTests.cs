@@ -1,0 +1,54 @@
+using Embervale.Engine;
+using Embervale.Game.Tests.Battle;
+using Project.Model.HeroStates;
+using Project.Scene;
+using Project.View;
+
+namespace Embervale.Game.Tests.Screens;
+
+/// <summary>Keys meant for the battle while a popup covers it.</summary>
+public class KeysUnderPopupTests : BattleTest
+{
+    private void LoadAndStart()
+    {
+        WriteStage(Level, FarStage);
+        GamePlayScene.createBattle = () => battle = new Project.Model.Battle();
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+        Frames(1);
+        StartScreen.PressStart();
+        Frames(1);
+    }
+
+    private static void Space()
+    {
+        Input.SetKey(KeyCode.Space, true);
+        Frames(1);
+        Input.SetKey(KeyCode.Space, false);
+        Frames(1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Space_releases_a_full_charge_only_while_no_popup_covers_the_breath_button(bool optionsOpen)
+    {
+        LoadAndStart();
+        TheHero.GetMagic()!.SetPower(1f);
+        Frames(1);
+        Assert.True(Controller.breathButton!.gameObject.activeInHierarchy);
+        var options = EngineObject.FindObjectOfType<OptionView>()!;
+        if (optionsOpen) Press(options.optionButton!);
+
+        Space();
+
+        if (optionsOpen)
+        {
+            Assert.IsType<MoveState>(Controller.state);
+            Assert.Equal(1f, TheHero.GetMagic()!.Power);
+        }
+        else
+        {
+            Assert.IsType<SkillState>(Controller.state);
+        }
+    }
+}
