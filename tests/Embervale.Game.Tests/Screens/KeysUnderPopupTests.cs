@@ -51,4 +51,43 @@ public class KeysUnderPopupTests : BattleTest
             Assert.IsType<SkillState>(Controller.state);
         }
     }
+
+    private static void Esc()
+    {
+        Input.SetKey(KeyCode.Escape, true);
+        Frames(1);
+        Input.SetKey(KeyCode.Escape, false);
+        Frames(1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_does_not_open_the_options_under_a_battle_end_popup_whose_shade_covers_their_button(bool victory)
+    {
+        LoadAndStart();
+        var options = EngineObject.FindObjectOfType<OptionView>()!;
+        var view = EngineObject.FindObjectOfType<BattleView>()!;
+        if (victory)
+        {
+            GameRandom.InitState(SeedOfDraws(2 * Alive.Count, 0.25f, below: false));
+            KillAll();
+        }
+        else
+        {
+            HitHero();
+        }
+        Frames(20);
+        Assert.True(victory ? view.victoryPresenter!.victoryPopup!.gameObject.activeInHierarchy : view.shownDefeatPopup is not null);
+
+        // A finger on the options button lands on the popup's shade.
+        Press(options.optionButton!);
+        Assert.False(options.isOpen);
+
+        Esc();
+
+        Assert.False(options.isOpen);
+        Assert.Equal(1f, Time.timeScale);
+        if (!victory) Assert.True(view.shownDefeatPopup!.isCounting);
+    }
 }
