@@ -188,15 +188,19 @@ internal sealed class AdOverlay : Behaviour
         gameObject.SetActive(true);
     }
 
+    private static int WholeSeconds(float seconds) => (int)MathF.Ceiling(seconds - 1e-3f);
+
     private static string VideoSecondsText(float seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "Reward in {0} · {0} 秒后获得奖励", (int)MathF.Ceiling(seconds - 1e-3f));
+        string.Format(CultureInfo.InvariantCulture, "Reward in {0} · {0} 秒后获得奖励", WholeSeconds(seconds));
 
     protected override void Update()
     {
         if (!isOpen) return;
         // Real time: the game may be paused while the video plays.
+        float before = remaining;
         remaining -= Time.unscaledDeltaTime;
-        if (videoCallback is not null && remaining > 0f) countdown!.text = VideoSecondsText(remaining);
+        // Written only when the whole second shown changes: a new string every frame is garbage every frame.
+        if (videoCallback is not null && remaining > 0f && WholeSeconds(remaining) != WholeSeconds(before)) countdown!.text = VideoSecondsText(remaining);
         if (remaining > 0f) return;
         if (videoCallback is not null) Finish(KestrinVideoStatus.SUCCESS);
         else Finish(KestrinIntersitialStatus.CLOSE);

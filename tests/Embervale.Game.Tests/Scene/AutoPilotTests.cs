@@ -91,6 +91,8 @@ public class AutoPilotTests : GameTest
     public void After_a_first_defeat_the_bot_buys_the_continue_after_a_second_it_retries_and_each_end_prints_its_own_line()
     {
         AutoPilot.isOn = true;
+        // Seen before: no guide stands between the bot and start.
+        Guide.TurnOff();
         WriteMaps(DataDir, ("Stage_4", Map(Runners)));
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Frames(1);
@@ -123,6 +125,8 @@ public class AutoPilotTests : GameTest
     public void On_a_start_screen_the_bot_presses_its_start_button_once_it_has_looked_at_it()
     {
         AutoPilot.isOn = true;
+        // Seen before: no guide stands between the bot and start.
+        Guide.TurnOff();
         WriteMaps(DataDir, ("Stage_4", Map(Runners)));
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         var scene = EngineObject.FindObjectOfType<GamePlayScene>()!;
@@ -139,5 +143,26 @@ public class AutoPilotTests : GameTest
         Assert.Equal(1, battle.BattleCount);
         Frames(AutoPilot.ReadFrames);
         Assert.Equal(1, presses);
+    }
+
+    [Fact]
+    public void A_guide_over_the_start_screen_is_paged_through_before_start_is_pressed()
+    {
+        AutoPilot.isOn = true;
+        WriteMaps(DataDir, ("Stage_4", Map(Runners)));
+        SceneManager.LoadSceneNow(GamePlayScene.SceneName);
+        var scene = EngineObject.FindObjectOfType<GamePlayScene>()!;
+        var guide = scene.startView!.guidePopup!;
+        Frames(1);
+        Assert.True(guide.isOpen);
+        var battle = scene.battleView!.presenter!.battle!;
+
+        // A player's finger cannot reach start through the guide's shade; neither does the bot's.
+        Until(() => !guide.isOpen, (guide.guides.Length + 1) * AutoPilot.ReadFrames);
+        Assert.False(guide.isOpen);
+        Assert.False(Guide.IsOn);
+        Assert.Equal(0, battle.BattleCount);
+        Until(() => battle.BattleCount == 1, 2 * AutoPilot.ReadFrames);
+        Assert.Equal(1, battle.BattleCount);
     }
 }

@@ -218,4 +218,25 @@ public class BattleEndPopupTests : BattleTest
         Frames(2);
         Assert.NotSame(lost, battle);
     }
+
+    [Fact]
+    public void The_continue_video_over_the_defeat_popup_allocates_nothing_per_frame_and_still_counts_down()
+    {
+        LoadGamePlay();
+        HitHero();
+        var popup = View.shownDefeatPopup!;
+        LetItOpen();
+        Press(popup.continueButton!);
+        var counter = AdOverlay.Current!.GetComponentsInChildren<Text>().Single(t => t.gameObject.name == "Countdown");
+        Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        // The whole seconds left still go down as the video plays.
+        Assert.StartsWith("Reward in 3 ", counter.text);
+        Seconds(0.5f);
+        Assert.StartsWith("Reward in 2 ", counter.text);
+    }
 }

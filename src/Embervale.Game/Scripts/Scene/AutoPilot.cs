@@ -21,7 +21,7 @@ namespace Project.Scene;
 /// through the breath button's own press, and only while the button is shown. It reads the scene
 /// and the navigation mesh and draws nothing at random, so a seeded run repeats frame for frame.
 /// Around the fight it answers the screens through their buttons, after a moment to read them: it
-/// presses start on a start screen ("Start Button" under the scene's start view); after a victory it
+/// pages through the guide if it shows and presses start on a start screen ("Start Button" under the scene's start view); after a victory it
 /// watches the bonus video to its end, then goes on; after a first defeat it buys the continue, and
 /// after a second it retries.
 /// </remarks>
@@ -187,6 +187,13 @@ public class AutoPilot : Behaviour
             }
         }
         if (!startButton || Time.frameCount < waitUntil) return;
+        // The guide's shade lies over start: a finger turns its pages first, and so does the bot.
+        if (start.guidePopup is { isOpen: true } guide && guide.submitButton)
+        {
+            Press(guide.submitButton!);
+            waitUntil = Time.frameCount + ReadFrames;
+            return;
+        }
         if (Press(startButton!)) startPressed = true;
     }
 

@@ -24,7 +24,18 @@ public class BreathButton : Behaviour
     protected override void Update()
     {
         // Runs only while shown: a hidden button's object is off.
-        if (Input.GetKeyDown(KeyCode.Space)) onDown?.Invoke();
+        if (Input.GetKeyDown(KeyCode.Space) && !IsCovered()) onDown?.Invoke();
+    }
+
+    // The key stands for a finger: a popup over the button (the options, say, with the game paused) takes it as it would the touch.
+    private bool IsCovered()
+    {
+        if (!button) return false;
+        var rect = (RectTransform)button!.transform;
+        var r = rect.rect;
+        var centre = Vector3.Transform(new Vector3(r.center.X, r.center.Y, 0f), rect.localToWorldMatrix);
+        var hit = UiInput.Raycast(new Vector2(centre.X, centre.Y));
+        return hit is null || !ReferenceEquals(hit.GetComponentInParent<Button>(), button);
     }
 
     public void SetVisible(bool visible) => gameObject.SetActive(visible);

@@ -69,7 +69,22 @@ public class OptionView : Behaviour
         // What is drawn over the popup answers Esc itself, or not at all.
         if (KestrinAdManager.IsShowing || PopupView.IsShowing || Brindle.PurchaseOverlay.IsAsking) return;
         if (isOpen) Close();
-        else Open();
+        else if (!IsButtonCovered()) Open();
+    }
+
+    // Esc stands for a finger on the options button: under a victory or defeat popup, whose shade takes
+    // that finger, it must not open a way round the popup (a retry without its advertisement, say).
+    private bool IsButtonCovered()
+    {
+        if (!optionButton) return false;
+        var rect = (RectTransform)optionButton!.transform;
+        var r = rect.rect;
+        var centre = Vector3.Transform(new Vector3(r.center.X, r.center.Y, 0f), rect.localToWorldMatrix);
+        var hit = UiInput.Raycast(new Vector2(centre.X, centre.Y));
+        if (hit is null) return false;
+        // The popup on its way out still lies over the button; it is ours.
+        if (optionPopup && hit.GetComponentInParent<OptionPopup>() == optionPopup) return false;
+        return !ReferenceEquals(hit.GetComponentInParent<Button>(), optionButton);
     }
 
     // The scene can go while the popup holds the game paused (a result's pause runs on real time):
