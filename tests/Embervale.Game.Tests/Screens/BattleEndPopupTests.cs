@@ -178,6 +178,28 @@ public class BattleEndPopupTests : BattleTest
     }
 
     [Fact]
+    public void Two_taps_on_retry_before_its_advertisement_answers_ask_for_it_once_and_retry_once()
+    {
+        LoadGamePlay();
+        HitHero();
+        KestrinAdManager.forcedOutcome = AdOutcome.Success;
+        LetItOpen();
+        var attempt = battle;
+        var retry = View.shownDefeatPopup!.retryButton!;
+        using var log = Debug.Capture();
+
+        // The forced advertisement answers on a later frame: both taps land before it does.
+        retry.onClick.Invoke();
+        retry.onClick.Invoke();
+        Frames(3);
+
+        Assert.Single(log.Messages, m => m == "Kestrin.ShowInterstitial(ZazivaZI)");
+        Assert.Single(KestrinAnalyticsManager.sent.Skip(sentAtStart), e => e == "Ad:click:Retry");
+        Assert.NotSame(attempt, battle);
+        Assert.Equal(1, Project.Model.Battle.RetryCount);
+    }
+
+    [Fact]
     public void A_cancelled_bonus_video_pays_nothing()
     {
         var popup = Win(7);

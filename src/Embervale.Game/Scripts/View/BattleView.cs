@@ -31,6 +31,7 @@ public class BattleView : Behaviour
 
     // A retry is asked for once: by the button's advertisement or by the countdown, whichever ends first.
     private bool retrying;
+    private bool askedToRetry;
 
     // Each view makes its own in Init.
     [StartsEmptyOnCopy]
@@ -133,7 +134,9 @@ public class BattleView : Behaviour
 
     private void AskToRetry()
     {
-        if (retrying) return;
+        // Once asked, the advertisement's answer retries; a second tap before it comes must not ask again.
+        if (retrying || askedToRetry) return;
+        askedToRetry = true;
         // The player chose: the countdown must not retry a second time under the advertisement.
         shownDefeatPopup?.StopTimer();
         KestrinAdManager.ShowInterstitial(OnRetryInterstitial, VictoryPresenter.InterstitialId);
