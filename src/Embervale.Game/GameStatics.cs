@@ -40,6 +40,7 @@ public static class GameStatics
         new(typeof(StandInLabel), StandInLabel.Reset),
         new(typeof(EnemyManager), EnemyManager.Reset),
         new(typeof(Battle), Battle.Reset),
+        new(typeof(Pet), Pet.Reset),
         new(typeof(GamePlayScene), GamePlayScene.Reset),
         new(typeof(Project.UI.UpgradeToggleGroup), Project.UI.UpgradeToggleGroup.Reset),
         new(typeof(AutoPilot), AutoPilot.Reset),
