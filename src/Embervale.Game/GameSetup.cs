@@ -26,6 +26,7 @@ public static class GameSetup
         (new(DragonGallery.Name, true), DragonGallery.Build),
         (new(MagicGallery.Name, true), MagicGallery.Build),
         (new(EnemyGallery.Name, true), EnemyGallery.Build),
+        (new(PetGallery.Name, true), PetGallery.Build),
         (new(WeaponRange.Name, true), WeaponRange.Build),
     ];
 
