@@ -19,19 +19,9 @@ public class EnemyArtTests : GameTest
 
     public static TheoryData<EnemyType> Kinds() => [.. EnemyArt.Types];
 
-    private static GameObject Template(Func<GameObject> build)
-    {
-        Resources.RegisterTemplate("Test/EnemyArt", build);
-        return Resources.LoadTemplate("Test/EnemyArt")!;
-    }
+    private static GameObject Template(Func<GameObject> build) => ArtTemplates.Template(build);
 
-    private static Bounds DrawnBounds(GameObject go)
-    {
-        var renderers = go.GetComponentsInChildren<Renderer>();
-        var box = renderers[0].bounds;
-        foreach (var r in renderers) box.Encapsulate(r.bounds);
-        return box;
-    }
+    private static Bounds DrawnBounds(GameObject go) => ArtTemplates.DrawnBounds(go);
 
     [Theory]
     [MemberData(nameof(KindsAndLevels))]

@@ -18,19 +18,9 @@ public class PetArtTests : GameTest
 
     public static TheoryData<PetLabel> Kinds() => [.. PetArt.Kinds];
 
-    private static GameObject Template(Func<GameObject> build)
-    {
-        Resources.RegisterTemplate("Test/PetArt", build);
-        return Resources.LoadTemplate("Test/PetArt")!;
-    }
+    private static GameObject Template(Func<GameObject> build) => ArtTemplates.Template(build);
 
-    private static Bounds DrawnBounds(GameObject go)
-    {
-        var renderers = go.GetComponentsInChildren<Renderer>();
-        var box = renderers[0].bounds;
-        foreach (var r in renderers) box.Encapsulate(r.bounds);
-        return box;
-    }
+    private static Bounds DrawnBounds(GameObject go) => ArtTemplates.DrawnBounds(go);
 
     [Theory]
     [MemberData(nameof(KindsAndLevels))]
