@@ -57,6 +57,20 @@ internal static class StageFixture
         return root;
     }
 
+    /// <summary>A grass ground marker of so many tiles across and along.</summary>
+    public static string GroundNode(int across, int along) =>
+        $"{{ \"name\": \"Grass_1\", \"ground\": {{ \"size\": [{across}, {along}] }} }}";
+
+    /// <summary>The hero's marker.</summary>
+    public static string HeroNode(float x, float y, float z) =>
+        $"{{ \"name\": \"Hero\", \"position\": [{F(x)}, {F(y)}, {F(z)}], \"hero\": {{}} }}";
+
+    /// <summary>One enemy's marker, standing on the ground (height 0.5).</summary>
+    public static string EnemyNode(string type, int level, float x, float z) =>
+        $"{{ \"name\": \"Enemy\", \"position\": [{F(x)}, 0.5, {F(z)}], \"enemy\": {{ \"type\": \"{type}\", \"level\": {level}, \"size\": [1, 1] }} }}";
+
+    private static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A map of the given nodes, each a JSON object.</summary>
     public static string Map(params string[] nodes) => "{\n  \"nodes\": [\n    " + string.Join(",\n    ", nodes) + "\n  ]\n}\n";
 }

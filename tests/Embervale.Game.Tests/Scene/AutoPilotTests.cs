@@ -12,11 +12,10 @@ namespace Embervale.Game.Tests.Scene;
 /// <summary>The bot plays a stage through the player's controls and prints its outcome.</summary>
 public class AutoPilotTests : GameTest
 {
-    private const string Ground = "{ \"name\": \"Grass_1\", \"ground\": { \"size\": [3, 4] } }";
-    private const string Hero = "{ \"name\": \"Hero\", \"position\": [15, 1, 0], \"hero\": {} }";
+    private static readonly string Ground = GroundNode(3, 4);
+    private static readonly string Hero = HeroNode(15f, 1f, 0f);
 
-    private static string Enemy(string type, int level, float x, float z) =>
-        $"{{ \"name\": \"Enemy\", \"position\": [{x}, 0.5, {z}], \"enemy\": {{ \"type\": \"{type}\", \"level\": {level}, \"size\": [1, 1] }} }}";
+    private static string Enemy(string type, int level, float x, float z) => EnemyNode(type, level, x, z);
 
     // Tough runners from the far side: a hero who stands and shoots is caught before they fall.
     private static readonly string[] Runners =

@@ -11,9 +11,9 @@ namespace Embervale.Game.Tests.Screens;
 /// <summary>What "GamePlay" sets up as it starts, beyond the battle and its screens.</summary>
 public class GamePlayStartTests : GameTest
 {
-    private const string Ground = "{ \"name\": \"Grass_1\", \"ground\": { \"size\": [2, 2] } }";
-    private const string Hero = "{ \"name\": \"Hero\", \"position\": [1, 1, 2], \"hero\": {} }";
-    private const string Enemy = "{ \"name\": \"Enemy\", \"position\": [10, 0.5, 10], \"enemy\": { \"type\": \"Monster\", \"level\": 1, \"size\": [1, 1] } }";
+    private static readonly string Ground = GroundNode(2, 2);
+    private static readonly string Hero = HeroNode(1f, 1f, 2f);
+    private static readonly string Enemy = EnemyNode("Monster", 1, 10f, 10f);
 
     public GamePlayStartTests()
     {

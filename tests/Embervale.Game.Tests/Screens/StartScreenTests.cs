@@ -13,9 +13,9 @@ namespace Embervale.Game.Tests.Screens;
 /// <summary>The start screen as "GamePlay" shows it before each battle, on a small stage of the test's own.</summary>
 public class StartScreenTests : GameTest
 {
-    private const string Ground = "{ \"name\": \"Grass_1\", \"ground\": { \"size\": [2, 2] } }";
-    private const string Hero = "{ \"name\": \"Hero\", \"position\": [1, 1, 2], \"hero\": {} }";
-    private const string Enemy = "{ \"name\": \"Enemy\", \"position\": [10, 0.5, 10], \"enemy\": { \"type\": \"Monster\", \"level\": 1, \"size\": [1, 1] } }";
+    private static readonly string Ground = GroundNode(2, 2);
+    private static readonly string Hero = HeroNode(1f, 1f, 2f);
+    private static readonly string Enemy = EnemyNode("Monster", 1, 10f, 10f);
 
     private static readonly string NoCloneDragon = $"there is no \"{Project.Model.Hero.CloneDragonPath}\" yet; the item brings no clone dragon";
 
