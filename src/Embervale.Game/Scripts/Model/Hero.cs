@@ -194,7 +194,7 @@ public class Hero : Behaviour
         var d = GameMath.Normalized(enemy.transform.position - position);
         var flat = new Vector3(d.X, 0f, d.Z);
         var origin = new Vector3(position.X, SightHeight, position.Z);
-        if (!Physics.Raycast(origin, flat, out var hit, range, 1 << LayerMask.NameToLayer("Collision"))) return false;
+        if (!Physics.Raycast(origin, flat, out var hit, range, 1 << GameLayers.Collision)) return false;
         if (hit.collider.gameObject != enemy.gameObject && hit.collider.GetComponentInParent<Enemy>() != enemy) return false;
         target = enemy;
         if (weapon) weapon!.Use(flat);

@@ -191,7 +191,7 @@ public abstract class Pet : Behaviour
     {
         var d = GameMath.Normalized(new Vector3(target.X - origin.X, 0f, target.Z - origin.Z));
         if (d == Vector3.Zero) return false;
-        if (!Physics.Raycast(new Vector3(origin.X, 1f, origin.Z), d, out var hit, float.PositiveInfinity, 1 << LayerMask.NameToLayer("Collision"))) return false;
+        if (!Physics.Raycast(new Vector3(origin.X, 1f, origin.Z), d, out var hit, float.PositiveInfinity, 1 << GameLayers.Collision)) return false;
         return hit.collider.GetComponentInParent<Enemy>() is not null;
     }
 
