@@ -1,9 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Embervale.Engine;
-using Kestrin;
-using Project.Scene;
 
 namespace Project.UI;
 
@@ -44,13 +41,9 @@ public class DefeatPopup : Behaviour
 
     protected override void Awake()
     {
-        continueButton?.onClick.AddListener(() => onContinueButtonClick?.Invoke());
-        retryButton?.onClick.AddListener(() => onRetryButtonClick?.Invoke());
-        if (continueButton) PopupArt.GiveOnPress(continueButton!);
-        if (retryButton) PopupArt.GiveOnPress(retryButton!);
-        var level = Level.GetCurrentStageLevel().ToString(CultureInfo.InvariantCulture);
-        KestrinAnalyticsManager.DesignEvent(KestrinLogType.KestrinSdk, "Basic", "fail", level, false, "");
-        KestrinAnalyticsManager.DesignEvent(KestrinLogType.KestrinSdk, "Ad", "impression", "Revive", false, "");
+        PopupArt.Raises(continueButton, () => onContinueButtonClick?.Invoke());
+        PopupArt.Raises(retryButton, () => onRetryButtonClick?.Invoke());
+        PopupArt.SendShown("fail", "Revive");
         if (shade && box) PopupArt.Open(shade!, box!);
     }
 

@@ -62,6 +62,22 @@ internal static class PopupArt
     }
 
     /// <summary>The button dips under the finger: it already darkens, and a short squeeze makes the press felt.</summary>
+    /// <summary>A popup button: its click raises the notification the popup reads when clicked, and it squeezes while pressed.</summary>
+    public static void Raises(Button? button, Action raise)
+    {
+        if (button is null || !button) return;
+        button.onClick.AddListener(raise);
+        GiveOnPress(button);
+    }
+
+    /// <summary>The two events a battle's end popup sends as it opens: its result at the stage level, and the video it offers.</summary>
+    public static void SendShown(string result, string offeredVideo)
+    {
+        var level = Project.Scene.Level.GetCurrentStageLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Kestrin.KestrinAnalyticsManager.DesignEvent(Kestrin.KestrinLogType.KestrinSdk, "Basic", result, level, false, "");
+        Kestrin.KestrinAnalyticsManager.DesignEvent(Kestrin.KestrinLogType.KestrinSdk, "Ad", "impression", offeredVideo, false, "");
+    }
+
     public static void GiveOnPress(Button button)
     {
         var t = button.transform;

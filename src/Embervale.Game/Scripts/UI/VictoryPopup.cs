@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Embervale.Engine;
 using Kestrin;
-using Project.Scene;
 
 namespace Project.UI;
 
@@ -29,13 +28,9 @@ public class VictoryPopup : Behaviour
 
     protected override void Awake()
     {
-        rewardButton?.onClick.AddListener(() => onRewardButtonClick?.Invoke());
-        continueButton?.onClick.AddListener(() => onContinueButtonClick?.Invoke());
-        if (rewardButton) PopupArt.GiveOnPress(rewardButton!);
-        if (continueButton) PopupArt.GiveOnPress(continueButton!);
-        var level = Level.GetCurrentStageLevel().ToString(CultureInfo.InvariantCulture);
-        KestrinAnalyticsManager.DesignEvent(KestrinLogType.KestrinSdk, "Basic", "success", level, false, "");
-        KestrinAnalyticsManager.DesignEvent(KestrinLogType.KestrinSdk, "Ad", "impression", "DoubleCoin", false, "");
+        PopupArt.Raises(rewardButton, () => onRewardButtonClick?.Invoke());
+        PopupArt.Raises(continueButton, () => onContinueButtonClick?.Invoke());
+        PopupArt.SendShown("success", "DoubleCoin");
         NativeAd.Instance.ShowNativeAd();
         if (shade && box) PopupArt.Open(shade!, box!);
     }
