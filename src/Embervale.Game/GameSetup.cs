@@ -60,6 +60,7 @@ public static class GameSetup
         MagicTemplates.Register();
         BulletTemplates.Register();
         HeroTemplates.Register();
+        PetTemplates.Register();
 
         if (settings is null) return;
         if (settings.Scene is { } name)

@@ -16,7 +16,8 @@ public class SoundBankTests : GameTest
     {
         Assert.Equal(
             ["etfx_explosion_rocket", "shot_fireball", "shot_ice", "shot_lightning",
-             "magic_breath", "magic_water", "magic_laser", "magic_ray", "magic_meteor", "coin", "button"],
+             "magic_breath", "magic_water", "magic_laser", "magic_ray", "magic_meteor", "coin", "button",
+             "pet_bite", "pet_slam", "pet_freeze"],
             SoundBank.clips.Select(c => c.name));
         Assert.Same(SoundBank.clips, SoundBank.clips);
         Assert.Same(SoundBank.clips[0], SoundBank.Get("etfx_explosion_rocket"));

@@ -17,7 +17,7 @@ public class StartScreenTests : GameTest
     private static readonly string Hero = HeroNode(1f, 1f, 2f);
     private static readonly string Enemy = EnemyNode("Monster", 1, 10f, 10f);
 
-    private static readonly string NoCloneDragon = $"there is no \"{Project.Model.Hero.CloneDragonPath}\" yet; the item brings no clone dragon";
+    private static int Clones() => EngineObject.FindObjectsOfType<Project.Model.Pets.CloneDragon>().Length;
 
     public StartScreenTests()
     {
@@ -79,7 +79,7 @@ public class StartScreenTests : GameTest
         Assert.Equal(stock - 1, ItemStore.GetItemCount());
         Assert.True(ItemStore.Useable);
         Assert.False(Items.gameObject.activeSelf);
-        Assert.Equal(1, Count(log, NoCloneDragon));
+        Assert.Equal(1, Clones());
 
         // A tap on a locked tab lands on the lock.
         Press(Tabs.toggles[2].button!);
@@ -164,7 +164,7 @@ public class StartScreenTests : GameTest
 
         Assert.Equal(Chart.GetItemMaxAmount() - 1, ItemStore.GetItemCount());
         Assert.True(ItemStore.Useable);
-        Assert.Equal(1, Count(log, NoCloneDragon));
+        Assert.Equal(1, Clones());
         Assert.False(Items.gameObject.activeSelf);
         Assert.True(View.startPanel!.startButtonInteractable);
     }
@@ -224,7 +224,8 @@ public class StartScreenTests : GameTest
         Load(1);
 
         Assert.Equal(stock - 1, ItemStore.GetItemCount());
-        Assert.Equal(2, Count(log, NoCloneDragon));
+        // The first stage went with its clone; the reloaded one has its own.
+        Assert.Equal(1, Clones());
         Assert.False(Items.gameObject.activeSelf);
     }
 

@@ -19,13 +19,22 @@ public static class SoundBank
     public const string MagicRay = "magic_ray";
     public const string MagicMeteor = "magic_meteor";
     public const string Coin = "coin";
+
+    /// <summary>A pet's bite: a wet snap.</summary>
+    public const string PetBite = "pet_bite";
+
+    /// <summary>A ground slam: a deep thud with grit.</summary>
+    public const string PetSlam = "pet_slam";
+
+    /// <summary>A freezing area: crackling frost over a glassy swell.</summary>
+    public const string PetFreeze = "pet_freeze";
     public const string Button = "button";
 
     /// <summary>The magic sounds, which are meant to be played with looping on.</summary>
     public static readonly IReadOnlyList<string> LoopNames = [MagicBreath, MagicWater, MagicLaser, MagicRay, MagicMeteor];
 
     public static readonly IReadOnlyList<string> Names =
-        [ExplosionRocket, ShotFireball, ShotIce, ShotLightning, MagicBreath, MagicWater, MagicLaser, MagicRay, MagicMeteor, Coin, Button];
+        [ExplosionRocket, ShotFireball, ShotIce, ShotLightning, MagicBreath, MagicWater, MagicLaser, MagicRay, MagicMeteor, Coin, Button, PetBite, PetSlam, PetFreeze];
 
     private const int Rate = Synth.DefaultSampleRate;
     private const float LoopSeconds = 2f;
@@ -62,6 +71,9 @@ public static class SoundBank
             (MagicMeteor, Meteor),
             (Coin, CoinChime),
             (Button, ButtonClick),
+            (PetBite, Bite),
+            (PetSlam, Slam),
+            (PetFreeze, Frost),
         ];
         var clips = new AudioClip[recipes.Length];
         // Each recipe stands alone and seeds its own noise, so building side by side changes no sample.
@@ -125,6 +137,40 @@ public static class SoundBank
         Synth.Envelope(high, 0.002f, 4f);
         var mix = Synth.Mix((low, 0.7f, 0f), (high, 0.8f, 0.08f));
         return Synth.Fade(Synth.Normalize(mix, 0.7f), 0.001f, 0.01f);
+    }
+
+    // Two quick clicks of teeth over a short burst of low noise.
+    private static float[] Bite()
+    {
+        const float len = 0.16f;
+        var snap = Synth.Envelope(Synth.LowPass(Synth.Noise(len, 61), 2200f), 0.001f, 9f);
+        var click1 = Synth.Envelope(Synth.Sweep(Waveform.Square, 700f, 240f, 0.04f), 0.0005f, 8f);
+        var click2 = Synth.Envelope(Synth.Sweep(Waveform.Square, 620f, 200f, 0.04f), 0.0005f, 8f);
+        var growl = Synth.Envelope(Synth.LowPass(Synth.Tone(Waveform.Saw, 95f, len), 600f), 0.005f, 5f);
+        var mix = Synth.Mix((snap, 0.9f, 0f), (click1, 0.35f, 0f), (click2, 0.3f, 0.05f), (growl, 0.4f, 0f));
+        return Synth.Fade(Synth.Normalize(mix, 0.7f), 0.001f, 0.01f);
+    }
+
+    // A falling sine thump with a gritty tail, lower and longer than a shot.
+    private static float[] Slam()
+    {
+        const float len = 0.55f;
+        var thump = Synth.Envelope(Synth.Sweep(Waveform.Sine, 140f, 42f, len), 0.002f, 6f);
+        var grit = Synth.Envelope(Synth.LowPassSweep(Synth.Noise(len, 71), 2400f, 200f), 0.002f, 5f);
+        var mix = Synth.Mix((thump, 1f, 0f), (grit, 0.8f, 0f));
+        return Synth.Fade(Synth.Normalize(Synth.Saturate(Synth.Normalize(mix, 1f), 1.4f), 0.85f), 0.001f, 0.02f);
+    }
+
+    // A rising glassy swell under high crackles that thin out.
+    private static float[] Frost()
+    {
+        const float len = 0.7f;
+        var swell = Synth.Envelope(Synth.Sweep(Waveform.Sine, 880f, 1760f, len), 0.12f, 4f);
+        var crackle = Synth.Envelope(Synth.HighPass(Synth.Noise(len, 81), 4200f), 0.01f, 4f);
+        Synth.Tremolo(crackle, 29f, 0.8f);
+        var ring = Synth.Envelope(Synth.Tone(Waveform.Triangle, 2349f, len * 0.6f), 0.02f, 5f);
+        var mix = Synth.Mix((swell, 0.45f, 0f), (crackle, 0.6f, 0f), (ring, 0.25f, 0.15f));
+        return Synth.Fade(Synth.Normalize(Synth.Echo(mix, 0.09f, 0.3f, 2), 0.65f), 0.002f, 0.03f);
     }
 
     // A short, soft pop.
