@@ -9,6 +9,12 @@ public sealed record GameSettings
     /// <summary>The stage the developer stage tester starts at.</summary>
     public int? Stage { get; init; }
 
+    /// <summary>Pet levels in label order that the stage tester writes into the developer save (0: none).</summary>
+    public int[]? Pets { get; init; }
+
+    /// <summary>The stage tester opens every stage with the clone-dragon item in use.</summary>
+    public bool CloneDragon { get; init; }
+
     /// <summary>Every advertisement ends at once this way, without showing.</summary>
     public Kestrin.AdOutcome? Ads { get; init; }
 

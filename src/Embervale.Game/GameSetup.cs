@@ -70,6 +70,8 @@ public static class GameSetup
             if (scene.Name != InitScene.SceneName) InitScene.OpenAfterStartUp(scene.Name);
         }
         if (settings.Stage is { } stage) MapTester.requestedStage = stage;
+        if (settings.Pets is { } pets) MapTester.requestedPets = pets;
+        if (settings.CloneDragon) MapTester.cloneEveryStage = true;
         if (settings.Ads is { } ads) Kestrin.KestrinAdManager.forcedOutcome = ads;
         if (settings.AutoPlay) AutoPilot.isOn = true;
         if (settings.StoreOnScreen) Brindle.IAP.askOnScreen = true;

@@ -28,6 +28,10 @@ internal sealed class LaunchOptions
                               and with --dev {Dev}
           --stage N           with --dev: open the map tester, which starts the game at
                               stage N (through start-up, on the developer save file)
+          --pets LEVELS       with --stage: the pets the developer save owns, five levels in
+                              the order wolf,cat,dragon,firedragon,dryad (0 for none), or
+                              "max" for every pet at its highest level
+          --clone             with --stage: every stage opens with the clone-dragon item in use
           --check-maps        build every stage map (Stage_1 to Stage_100) without a window,
                               print one line per fault and a summary; exit 1 if any
           --ads OUTCOME       every advertisement ends at once: success, cancel, fail, noready
@@ -55,6 +59,9 @@ internal sealed class LaunchOptions
     public bool Help { get; private set; }
     public bool CheckMaps { get; private set; }
     public bool AutoPlay { get; private set; }
+    /// <summary>Pet levels in label order; null leaves the developer save's pets alone.</summary>
+    public int[]? Pets { get; private set; }
+    public bool Clone { get; private set; }
 
     /// <summary>Parses the arguments; a mistake throws with a message for the player.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -83,12 +90,16 @@ internal sealed class LaunchOptions
                 case "--stage": o.Stage = ParsePositive(a, Value()); break;
                 case "--check-maps": o.CheckMaps = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
+                case "--pets": o.Pets = ParsePets(Value()); break;
+                case "--clone": o.Clone = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option {a}");
             }
         }
         if (o.ScreenshotPath is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Stage is not null && !o.Dev) throw new UsageException("--stage needs --dev (it is for the developer scene MapTester)");
+        if (o.Pets is not null && o.Stage is null) throw new UsageException("--pets needs --stage (the map tester writes them into the developer save)");
+        if (o.Clone && o.Stage is null) throw new UsageException("--clone needs --stage (it is for the developer scene MapTester)");
         if (o.Scene is { } asked) o.Scene = SceneNamed(asked, o.Dev);
         // A stage asked for on its own is the map tester's to open.
         else if (o.Stage is not null) o.Scene = Project.Scene.MapTester.SceneName;
@@ -121,6 +132,24 @@ internal sealed class LaunchOptions
         "nonet" => Kestrin.AdOutcome.NoNet,
         _ => throw new UsageException($"--ads wants success, cancel, fail, noready or nonet, not \"{text}\""),
     };
+
+    private static int[] ParsePets(string text)
+    {
+        var kinds = Enum.GetValues<Project.Model.PetLabel>();
+        if (text == "max") return kinds.Select(k => Project.Model.PetTemplates.LastLevel(k)).ToArray();
+        var parts = text.Split(',');
+        if (parts.Length != kinds.Length) throw new UsageException($"--pets wants {kinds.Length} levels separated by commas (wolf,cat,dragon,firedragon,dryad) or \"max\", not \"{text}\"");
+        var levels = new int[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out levels[i]) ||
+                (levels[i] != 0 && !Project.Model.PetTemplates.Has(kinds[i], levels[i])))
+            {
+                throw new UsageException($"--pets: {kinds[i]} has no level \"{parts[i]}\"; it comes at levels {Project.Model.PetTemplates.FirstLevel(kinds[i])} to {Project.Model.PetTemplates.LastLevel(kinds[i])}, or 0 for none");
+            }
+        }
+        return levels;
+    }
 
     private static (int, int) ParseSize(string text)
     {

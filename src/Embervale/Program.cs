@@ -58,6 +58,8 @@ internal static class Program
                 // With no one to watch them, headless runs take every advertisement as watched.
                 Ads = options.Ads ?? (options.Headless ? Kestrin.AdOutcome.Success : null),
                 AutoPlay = options.AutoPlay,
+                Pets = options.Pets,
+                CloneDragon = options.Clone,
                 // A player at the window answers the stand-in store; headless runs buy at once.
                 StoreOnScreen = !options.Headless,
             });

@@ -226,6 +226,9 @@ public static class Database
 
     public static void AddPurchasePet(int id, int level) => Insert(new PurchasePet { Pet_Id = id, Level = level });
 
+    /// <summary>Forgets every bought pet level; for the developer tools.</summary>
+    public static void DeletePurchasePets() => Write(db => db.DeleteAll<PurchasePet>());
+
     public static int GetPetAdCount(int id, int level)
     {
         if (Db.Table<AdPet>().Count() == 0) return 0;

@@ -42,6 +42,19 @@ public static partial class PetTemplates
         return false;
     }
 
+    public static int FirstLevel(PetLabel kind) => Range(kind).first;
+
+    public static int LastLevel(PetLabel kind) => Range(kind).last;
+
+    private static (int first, int last) Range(PetLabel kind)
+    {
+        foreach (var (k, first, last) in Levels)
+        {
+            if (k == kind) return (first, last);
+        }
+        throw new ArgumentOutOfRangeException(nameof(kind), kind, "There is no such pet.");
+    }
+
     public static void Register()
     {
         foreach (var (kind, first, last) in Levels)

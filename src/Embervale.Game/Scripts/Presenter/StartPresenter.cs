@@ -21,7 +21,7 @@ public class StartPresenter
         int stageLevel = Level.GetCurrentStageLevel();
         view.SetStageLevel(stageLevel);
 
-        if (ItemStore.Useable)
+        if (ItemStore.Useable || MapTester.cloneEveryStage)
         {
             // Taken before this load and not yet into a battle: it comes along again.
             UseItem();
