@@ -18,6 +18,7 @@ internal static class Benchmarks
         new("world.chase300", WorldNav.RunChase),
         new("world.particles", WorldParticles.Run),
         new(BattleFrame.Name, BattleFrame.Run),
+        new(BattleFrame.PetsName, BattleFrame.RunPets),
     ];
 
     /// <summary>Writes one figure as "name: value unit".</summary>

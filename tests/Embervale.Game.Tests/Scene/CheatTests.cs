@@ -34,6 +34,8 @@ public class CheatTests : GameTest
         Type(cheat.stageLevelInputField!, "12");
         Type(cheat.goldInputField!, "350");
         Type(cheat.petInputFields[1], "2");
+        // The shop sells the fire dragon from level 2 on: a 1 becomes a 2.
+        Type(cheat.petInputFields[3], "1");
         Press(cheat.mapToggles[0]);
         Press(cheat.startButton!);
         Frames(3);
@@ -42,6 +44,8 @@ public class CheatTests : GameTest
         Assert.Equal(12, Database.GetStageLevel());
         Assert.Equal(350, Database.GetGold());
         Assert.Equal(2, Database.GetPurchasePetLevel(1));
+        Assert.Equal([1, 2], Database.GetPurchasePetLevels(1));
+        Assert.Equal([2], Database.GetPurchasePetLevels(3));
         Assert.Equal(0, Database.GetPurchasePetLevel(0));
         // Wiped, then written back as the default by start-up.
         Assert.Equal(1, Prefs.GetInt("option_sound_ison", -1));

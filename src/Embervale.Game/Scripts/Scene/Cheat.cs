@@ -48,10 +48,9 @@ public class Cheat : Behaviour
         // An empty or unreadable field keeps the fresh save's value.
         if (Number(stageLevelInputField) is { } stage) Database.SetStageLevel(Math.Max(1, stage));
         if (Number(goldInputField) is { } gold) Database.SetGold(Math.Max(0, gold));
-        for (int i = 0; i < petInputFields.Length; i++)
-        {
-            if (Number(petInputFields[i]) is { } level && level > 0) Database.AddPurchasePet(i, level);
-        }
+        var petLevels = new int[petInputFields.Length];
+        for (int i = 0; i < petInputFields.Length; i++) petLevels[i] = Number(petInputFields[i]) ?? 0;
+        MapTester.WritePets(petLevels);
         bool firstMap = mapToggles.Length > 0 && mapToggles[0].isOn;
         Prefs.SetInt(MapTester.GroupKey, firstMap ? 0 : 1);
         SceneManager.LoadScene(InitScene.SceneName);
@@ -86,7 +85,10 @@ public class Cheat : Behaviour
 
         cheat.stageLevelInputField = Field("Stage", "1");
         cheat.goldInputField = Field("Gold", "0");
-        cheat.petInputFields = Enum.GetNames<PetLabel>().Select(n => Field(n, "0")).ToArray();
+        // The hint names the levels the shop sells, 0 for none.
+        cheat.petInputFields = Enum.GetValues<PetLabel>()
+            .Select(k => Field(k.ToString(), string.Format(CultureInfo.InvariantCulture, "0, {0}-{1}", PetTemplates.FirstLevel(k), PetTemplates.LastLevel(k))))
+            .ToArray();
 
         var mapRect = UiBuild.Rect(root, "Map toggle", new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(900, 110));
         var mapPlate = UiBuild.Image(mapRect, new Color(1, 1, 1, 0.15f), Sprite.Rounded(0.2f));

@@ -1,5 +1,6 @@
 using Embervale.Engine;
 using Project.DataModel;
+using Project.Model;
 
 namespace Project.Scene;
 
@@ -29,6 +30,22 @@ public class MapTester : Behaviour
         cloneEveryStage = false;
     }
 
+    /// <summary>
+    /// Replaces the save's pets: each kind bought level after level up to the one given (0: none);
+    /// a level the shop does not sell is brought to the nearest one it does.
+    /// </summary>
+    internal static void WritePets(IReadOnlyList<int> levels)
+    {
+        Database.DeletePurchasePets();
+        for (int id = 0; id < levels.Count; id++)
+        {
+            if (levels[id] <= 0) continue;
+            var kind = (PetLabel)id;
+            int top = Math.Clamp(levels[id], PetTemplates.FirstLevel(kind), PetTemplates.LastLevel(kind));
+            for (int level = PetTemplates.FirstLevel(kind); level <= top; level++) Database.AddPurchasePet(id, level);
+        }
+    }
+
     public static void Build()
     {
         var tester = new GameObject(nameof(MapTester)).AddComponent<MapTester>();
@@ -39,16 +56,7 @@ public class MapTester : Behaviour
     {
         Database.Connect(DatabaseName);
         Level.SetCurrentStageLevel(stageLevel);
-        if (requestedPets is { } pets)
-        {
-            Database.DeletePurchasePets();
-            for (int id = 0; id < pets.Length; id++)
-            {
-                // Bought one level after the other, as the shop sells them.
-                var kind = (Project.Model.PetLabel)id;
-                for (int level = Project.Model.PetTemplates.FirstLevel(kind); level <= pets[id]; level++) Database.AddPurchasePet(id, level);
-            }
-        }
+        if (requestedPets is { } pets) WritePets(pets);
         Prefs.SetInt(GroupKey, playBGroup ? 1 : 0);
         SceneManager.LoadScene(InitScene.SceneName);
     }
