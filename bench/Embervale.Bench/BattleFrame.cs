@@ -13,7 +13,8 @@ namespace Embervale.Bench;
 /// <summary>
 /// The real battle scene on a stage of its own: 200 enemies chasing the hero, who circles the field
 /// firing his level-3 volleys with his magic pouring out the whole time. Killed enemies come back at
-/// the edge of the fight, so the crowd stays at 200 and keeps dying.
+/// the edge of the fight, so the crowd stays at 200 and keeps dying. "battle.pets" is the same fight
+/// with all five pets at their highest level and the clone dragon beside him.
 /// </summary>
 /// <remarks>
 /// Played headless through the battle screen, as a player's stage is: its presenter, its gauge and
@@ -24,16 +25,22 @@ internal static class BattleFrame
 {
     public const string Name = "battle.frame";
 
+    public const string PetsName = "battle.pets";
+
     private const int Stage = 1;
 
     // Six tiles of 15 across and along: the field runs from -7.5 to 82.5 on both axes.
     private const int Tiles = 6;
     private static readonly Vector3 FieldCentre = new(37.5f, 0.5f, 37.5f);
 
-    public static void Run(bool smoke)
+    public static void Run(bool smoke) => Run(smoke, pets: false);
+
+    public static void RunPets(bool smoke) => Run(smoke, pets: true);
+
+    private static void Run(bool smoke, bool pets)
     {
         Benchmarks.FreshRuntime();
-        var data = Path.Combine(Path.GetTempPath(), "embervale-bench", "battle");
+        var data = Path.Combine(Path.GetTempPath(), "embervale-bench", pets ? "pets" : "battle");
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         Application.Configure(data);
         GameSetup.Install();
@@ -45,10 +52,18 @@ internal static class BattleFrame
         var record = Database.GetHeroRecord();
         record.Weapon_Level = 3;
         Database.SetHeroRecord(record);
+        if (pets)
+        {
+            foreach (var (kind, first, last) in PetTemplates.Levels)
+            {
+                for (int level = first; level <= last; level++) Database.AddPurchasePet((int)kind, level);
+            }
+        }
         Physics.IgnoreLayerCollision(GameLayers.Hero, GameLayers.Collision);
 
         SceneManager.LoadSceneNow(GamePlayScene.SceneName);
         Runtime.Step();
+        if (pets) EngineObject.FindObjectOfType<HeroController>()!.SpawnCloneDragon();
         EngineObject.FindObjectOfType<Project.UI.StartPanel>()!.startButton!.onClick.Invoke();
         var view = EngineObject.FindObjectOfType<BattleView>()!;
         var battle = (Battle)view.presenter!.battle!;
@@ -63,8 +78,10 @@ internal static class BattleFrame
         // Warmed for a few thousand frames: every pool (shots, effects, sounds, coins) reaches its size.
         var (median, alloc) = Benchmarks.Measure(Runtime.Step, warmup: smoke ? 2 : 3000, smoke ? 3 : 2000, smoke);
         if (battle.IsOver) throw new InvalidOperationException("the battle ended during the benchmark");
-        Benchmarks.Report(Name + ".median", median, "ms");
-        Benchmarks.Report(Name + ".alloc", alloc, "B", "0");
+        if (pets && hero.pets.Count != PetTemplates.Levels.Length + 1) throw new InvalidOperationException($"the hero fought with {hero.pets.Count} pets, not all of them");
+        string name = pets ? PetsName : Name;
+        Benchmarks.Report(name + ".median", median, "ms");
+        Benchmarks.Report(name + ".alloc", alloc, "B", "0");
         Runtime.Reset();
     }
 

@@ -100,12 +100,19 @@ public class GoldViewer : Behaviour
             flight.grow.Replay(new Vector3(0.5f), FlightSeconds);
             return;
         }
+        flights[coin] = NewFlight(coin, landing);
+    }
+
+    // Its own method: the landing callback's closure, made in Fly, would be allocated at every flight, replays too.
+    private Flight NewFlight(Image coin, Vector2 landing)
+    {
+        var coinRect = coin.rectTransform;
         var move = coinRect.TweenAnchorPos(landing, FlightSeconds);
         move.SetEase(Ease.InBounce);
         var grow = coinRect.TweenScale(0.5f, FlightSeconds);
         // The growth is stepped after the move: the coin lands once both are at their ends.
         grow.OnComplete(() => Land(coin));
-        flights[coin] = new Flight(move, grow);
+        return new Flight(move, grow);
     }
 
     // The counter's place in canvas units from the canvas centre; its local position when it sits on the canvas.
