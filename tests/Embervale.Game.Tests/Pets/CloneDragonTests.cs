@@ -193,6 +193,20 @@ public class CloneDragonTests : EnemyTest
     }
 
     [Fact]
+    public void A_gauge_a_hair_short_of_full_fires_a_volley_instead_of_casting()
+    {
+        var (hero, clone) = Make();
+        Target(new Vector3(6f, 0f, 6f));
+        Frames(1);
+        MagicOf(clone).SetPower(0.9999f);
+        hero.StartBattle();
+
+        Assert.Equal(Pet.StateType.Attack, clone.state);
+        Assert.Single(Shots());
+        Assert.False(((Breath)clone.magic!.item!).particleSystem!.isEmitting);
+    }
+
+    [Fact]
     public void Freezing_the_pets_while_the_clone_casts_stops_its_magic_at_once()
     {
         var (hero, clone) = Make();
