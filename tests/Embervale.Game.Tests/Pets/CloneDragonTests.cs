@@ -94,6 +94,14 @@ public class CloneDragonTests : EnemyTest
         Assert.True(source.castsShadow);
         Assert.Equal(RenderPass.Opaque, source.PassOf(0));
         Assert.Same(clone.bullets[3], clone.bullet);
+
+        // Paled for the tint to show; a later clone draws with the same meshes instead of making more.
+        Assert.NotSame(source.mesh, first.mesh);
+        Assert.Equal(source.mesh.parts.Count, first.mesh.parts.Count);
+        hero.SpawnCloneDragon();
+        var second = hero.pets.OfType<CloneDragon>().Last();
+        Assert.NotSame(clone, second);
+        Assert.Same(first.mesh, second.dragon!.GetComponentInChildren<Renderer>()!.mesh);
     }
 
     [Theory]

@@ -68,6 +68,11 @@ public class CloneDragon : Pet
     [StartsEmptyOnCopy]
     private Action? magicEnded;
 
+    // Paled copies of the mounts' meshes, one per source mesh: every clone of the template shares them,
+    // so a clone made at each stage draws with the meshes the first one made.
+    [SharedOnCopy]
+    private Dictionary<Mesh, Mesh> hologramMeshes = new();
+
     /// <summary>
     /// Wears a copy of the hero's mount under <see cref="dragonPivot"/>: without its rider, casting no
     /// shadow, its parts see-through and the hologram laid over them.
@@ -83,7 +88,7 @@ public class CloneDragon : Pet
         dragon = copy;
         Hologram.DropRider(copy.transform);
         PetTemplates.SetLayer(copy.transform, gameObject.layer);
-        if (hologramMaterial is not null) Hologram.Dress(copy.gameObject, hologramMaterial);
+        if (hologramMaterial is not null) Hologram.Dress(copy.gameObject, hologramMaterial, hologramMeshes);
     }
 
     public void SetBullet(int id) => bullet = bullets[id];
