@@ -271,6 +271,27 @@ public class CloneDragonTests : EnemyTest
         Assert.True(clone.magic.Power - before < following / 600f + 1e-4f);
     }
 
+    [Fact]
+    public void Following_and_casting_allocate_nothing_once_warm()
+    {
+        var (hero, clone) = Make();
+        hero.StartBattle();
+        Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Pet.StateType.Follow, clone.state);
+
+        Target(new Vector3(6f, 0f, 6f));
+        clone.magic!.SetPower(1f);
+        Frames(30);
+        Assert.Equal(Pet.StateType.Skill, clone.state);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Pet.StateType.Skill, clone.state);
+    }
+
     [Theory]
     [InlineData(MagicType.Breath)]
     [InlineData(MagicType.WaterSpells)]
