@@ -260,13 +260,20 @@ public class Hero : Behaviour
         var template = Resources.LoadTemplate(CloneDragonPath);
         if (template is null)
         {
-            // The clone dragon arrives with the pets; until then the item is spent without one.
-            Debug.LogWarning($"there is no \"{CloneDragonPath}\" yet; the item brings no clone dragon");
+            // Only a build that never registered the pet templates gets here; the item is spent without a clone.
+            Debug.LogWarning($"there is no \"{CloneDragonPath}\" template; the item brings no clone dragon");
             return;
         }
-        var pet = Instantiate(template, transform.position, Quaternion.Identity).GetComponent<Pet>();
-        if (pet is null) return;
-        pets.Add(pet);
+        var clone = Instantiate(template, transform.position, Quaternion.Identity).GetComponent<Project.Model.Pets.CloneDragon>();
+        if (clone is null)
+        {
+            Debug.LogWarning($"\"{CloneDragonPath}\" is not a clone dragon; the item brings none");
+            return;
+        }
+        if (dragon) clone.SetDragon(dragon!);
+        else Debug.LogWarning("the hero has no dragon yet; the clone dragon goes without a mount to copy");
+        clone.SetBullet(Database.GetHeroRecord().Dragon_Id);
+        pets.Add(clone);
         AlignPetsPosition();
     }
 
