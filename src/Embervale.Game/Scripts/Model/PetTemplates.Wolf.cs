@@ -32,12 +32,12 @@ public static partial class PetTemplates
 
         var head = root.transform.Find("Body/Head") ?? root.transform;
         var breath = MagicTemplates.BuildBreath();
-        breath.name = "FireBreath";
-        breath.transform.SetParent(head, false);
-        breath.transform.localPosition = new Vector3(0f, -0.04f, 0.36f);
         // The hero's flames reach BreathLength at scale 1; stretched to the unit range under the head's own scale.
         float headScale = head.lossyScale.X;
         MagicArt.MainSystem(breath).transform.localScale = new Vector3(FireDragon.BreathUnitRange / (MagicArt.BreathLength * headScale));
+        breath.name = "FireBreath";
+        breath.transform.SetParent(head, false);
+        breath.transform.localPosition = new Vector3(0f, -0.04f, 0.36f);
         dragon.skill = breath.GetComponent<Breath>();
         return root;
     }

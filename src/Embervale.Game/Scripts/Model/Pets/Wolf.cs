@@ -31,8 +31,7 @@ public class Wolf : WolfKin
     private static readonly WaitForSeconds SlamWindUp = new(0.2f);
     private static readonly WaitForSeconds SlamFollowThrough = new(0.3f);
 
-    // The slam's snapshot of the registry, reused.
-    [StartsEmptyOnCopy]
+    // The slam's snapshot of the registry, reused; empty between slams, so a copy gets an empty one.
     private List<Enemy> struck = new(64);
 
     protected override ref Enemy? Target => ref targetEnemy;
