@@ -32,6 +32,25 @@ public class FireDragonTests : WolfKinTest
         Assert.Equal(0, rider.attacks);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_flames_reach_about_the_skill_range_whatever_the_level(int level)
+    {
+        var dragon = Made<FireDragon>(PetLabel.FireDragon, level, Vector3.Zero);
+        var flames = dragon.skill!.particleSystem!;
+        var mouth = dragon.skill.transform.position;
+        dragon.skill.Play();
+        float reach = 0f;
+        for (int f = 0; f < 60; f++)
+        {
+            Frames(1);
+            foreach (var p in flames.particles) reach = MathF.Max(reach, Ground(mouth, p.position));
+        }
+
+        Assert.InRange(reach, 0.8f * dragon.skillRange, 1.25f * dragon.skillRange);
+    }
+
     [Fact]
     public void The_second_breath_lasts_as_long_as_the_first()
     {

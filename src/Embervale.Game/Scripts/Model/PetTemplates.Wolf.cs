@@ -52,19 +52,19 @@ public static partial class PetTemplates
     {
         var flash = WolfBurst(parent, new WolfFx
         {
-            name = "BiteFlash", colorA = SlamWhite, colorB = hot, count = 2, lifeMin = 0.12f, lifeMax = 0.16f,
-            sizeMin = 1.3f, sizeMax = 1.6f, shaped = false, grow = AnimationCurve.Linear(0f, 0.6f, 1f, 1.2f),
+            name = "BiteFlash", colorA = hot, colorB = SlamWhite, count = 2, lifeMin = 0.12f, lifeMax = 0.16f,
+            sizeMin = 0.8f, sizeMax = 1f, shaped = false, grow = AnimationCurve.Linear(0f, 0.5f, 1f, 1.1f),
         });
         WolfBurst(flash.transform, new WolfFx
         {
-            name = "Sparks", colorA = hot, colorB = edge, count = 16, lifeMin = 0.18f, lifeMax = 0.3f,
+            name = "Sparks", colorA = hot, colorB = edge, count = 20, lifeMin = 0.18f, lifeMax = 0.3f,
             speedMin = 4f, speedMax = 8f, sizeMin = 0.12f, sizeMax = 0.22f, radius = 0.2f,
             grow = AnimationCurve.Linear(0f, 1f, 1f, 0f),
         });
         WolfBurst(flash.transform, new WolfFx
         {
             name = "Ring", colorA = edge.WithAlpha(0.8f), colorB = hot.WithAlpha(0.8f), count = 1, lifeMin = 0.2f, lifeMax = 0.2f,
-            sizeMin = 0.6f, sizeMax = 0.6f, shaped = false, grow = AnimationCurve.Linear(0f, 0.5f, 1f, 2.2f),
+            sizeMin = 0.5f, sizeMax = 0.5f, shaped = false, grow = AnimationCurve.Linear(0f, 0.5f, 1f, 2f),
         });
         return flash;
     }
@@ -87,8 +87,8 @@ public static partial class PetTemplates
         });
         WolfBurst(wave.transform, new WolfFx
         {
-            name = "Impact", colorA = SlamWhite.WithAlpha(0.9f), colorB = SlamGold.WithAlpha(0.9f), count = 1, lifeMin = 0.25f, lifeMax = 0.25f,
-            sizeMin = 0.9f, sizeMax = 0.9f, shaped = false, local = true, grow = AnimationCurve.Linear(0f, 0.4f, 1f, 1f),
+            name = "Impact", colorA = SlamWhite.WithAlpha(0.6f), colorB = SlamGold.WithAlpha(0.6f), count = 1, lifeMin = 0.2f, lifeMax = 0.2f,
+            sizeMin = 0.4f, sizeMax = 0.4f, shaped = false, local = true, grow = AnimationCurve.Linear(0f, 0.4f, 1f, 1f),
         });
         WolfBurst(wave.transform, new WolfFx
         {
@@ -99,7 +99,7 @@ public static partial class PetTemplates
         WolfBurst(wave.transform, new WolfFx
         {
             name = "Grit", blend = ParticleBlend.Alpha, colorA = SlamDust.WithAlpha(1f), colorB = new Color(0.35f, 0.28f, 0.22f), count = 14,
-            lifeMin = 0.45f, lifeMax = 0.6f, speedMin = 1.2f, speedMax = 1.8f, sizeMin = 0.035f, sizeMax = 0.06f,
+            lifeMin = 0.45f, lifeMax = 0.6f, speedMin = 1.2f, speedMax = 1.8f, sizeMin = 0.025f, sizeMax = 0.045f,
             radius = 0.3f, gravity = 0.6f, mesh = Mesh.Box,
         });
         return wave;
