@@ -126,4 +126,23 @@ public class FireDragonTests : WolfKinTest
         Assert.Equal(Pet.StateType.Idle, dragon.state);
         Assert.Equal(health, enemy.healthPoint);
     }
+
+    [Fact]
+    public void Breathing_frames_allocate_nothing_once_warm()
+    {
+        var dragon = Breather(Vector3.Zero);
+        dragon.skillDuration = 4f;
+        var enemy = Standing(new Vector3(0f, 0f, 3f));
+        enemy.maxHealthPoint = enemy.healthPoint = 100_000;
+        dragon.InputFollow();
+        // Warm: the flames' buffers and the pooled impact effects reach their steady size.
+        Seconds(2f);
+        Assert.True(Breathing(dragon));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Breathing(dragon));
+    }
 }

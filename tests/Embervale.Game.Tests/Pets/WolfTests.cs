@@ -166,4 +166,25 @@ public class WolfTests : WolfKinTest
         Assert.Equal(Pet.StateType.Idle, wolf.state);
         Assert.Equal(stoppedAt, wolf.timer.GetTime());
     }
+
+    [Fact]
+    public void Following_and_chasing_frames_allocate_nothing_once_warm()
+    {
+        var wolf = Made<Wolf>(PetLabel.Wolf, 1, Vector3.Zero);
+        wolf.InputFollow();
+        Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(30);
+        long following = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Standing(new Vector3(0f, 0f, 14f));
+        Frames(20);
+        Assert.Equal(Pet.StateType.Chase, wolf.state);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(30);
+        long chasing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Pet.StateType.Chase, wolf.state);
+        Assert.Equal((0L, 0L), (following, chasing));
+    }
 }
