@@ -87,19 +87,11 @@ public class FireDragonTests : WolfKinTest
 
         dragon.InputFollow();
         bool breathed = false;
-        var strikes = new List<int>();
-        int health = enemy.healthPoint;
-        for (int f = 0; f < 4 * 60; f++)
-        {
-            Frames(1);
-            breathed |= Breathing(dragon);
-            if (enemy.healthPoint != health) strikes.Add(health - enemy.healthPoint);
-            health = enemy.healthPoint;
-        }
+        var strikes = Strikes(enemy, 4 * 60, () => breathed |= Breathing(dragon));
 
         Assert.False(breathed);
         Assert.True(strikes.Count >= 3, $"{strikes.Count} bites");
-        Assert.All(strikes, s => Assert.Equal(2, s));
+        Assert.All(strikes, s => Assert.Equal(2, s.damage));
     }
 
     [Fact]

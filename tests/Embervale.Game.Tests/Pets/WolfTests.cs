@@ -40,14 +40,15 @@ public abstract class WolfKinTest : EnemyTest
         return e;
     }
 
-    /// <summary>Steps frames and writes down each strike as the health it took.</summary>
-    protected static List<(int frame, int damage)> Strikes(Enemy enemy, int frames)
+    /// <summary>Steps frames and writes down each strike as the health it took; <paramref name="each"/> looks on after every frame.</summary>
+    protected static List<(int frame, int damage)> Strikes(Enemy enemy, int frames, Action? each = null)
     {
         var log = new List<(int, int)>();
         int health = enemy.healthPoint;
         for (int f = 1; f <= frames; f++)
         {
             Frames(1);
+            each?.Invoke();
             if (enemy.healthPoint != health) log.Add((f, health - enemy.healthPoint));
             health = enemy.healthPoint;
         }

@@ -39,19 +39,9 @@ public class FireDragon : WolfKin
     private static readonly WaitForSeconds InhaleTime = new(0.2f);
     private static readonly WaitForSeconds AfterBreath = new(0.3f);
 
+    protected override Hunt Stats => new(attackEffect, followSpeed, attackPoint, attackSpeed, skillCooldown, timer);
+
     protected override ref Enemy? Target => ref targetEnemy;
-
-    protected override ParticleSystem? BiteFlash => attackEffect;
-
-    protected override float FollowSpeed => followSpeed;
-
-    protected override int BitePoint => attackPoint;
-
-    protected override float Rest => attackSpeed;
-
-    protected override float SkillCooldown => skillCooldown;
-
-    protected override UtilTimer? SkillTimer => timer;
 
     public override void Init(Hero hero, float followSpeed)
     {
@@ -64,7 +54,7 @@ public class FireDragon : WolfKin
         skillCooldown = Chart.GetPetFireDragonSkillCooldown(level);
         if (skill is not null && skill) skill.SetAttackPoint(Chart.GetPetFireDragonSkillAttackPoint(level));
         skillDuration = Chart.GetPetFireDragonSkillDuration(level);
-        timer = NewTimer(timer);
+        timer = UtilTimer.Create();
     }
 
     protected override void OnFrozen()

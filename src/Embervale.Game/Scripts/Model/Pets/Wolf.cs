@@ -34,19 +34,9 @@ public class Wolf : WolfKin
     // The slam's snapshot of the registry, reused; empty between slams, so a copy gets an empty one.
     private List<Enemy> struck = new(64);
 
+    protected override Hunt Stats => new(attackEffect, followSpeed, attackPoint, attackSpeed, skillCooldown, timer);
+
     protected override ref Enemy? Target => ref targetEnemy;
-
-    protected override ParticleSystem? BiteFlash => attackEffect;
-
-    protected override float FollowSpeed => followSpeed;
-
-    protected override int BitePoint => attackPoint;
-
-    protected override float Rest => attackSpeed;
-
-    protected override float SkillCooldown => skillCooldown;
-
-    protected override UtilTimer? SkillTimer => timer;
 
     public override void Init(Hero hero, float followSpeed)
     {
@@ -57,7 +47,7 @@ public class Wolf : WolfKin
         skillRange = Chart.GetPetWolfSkillRange(level);
         skillCooldown = Chart.GetPetWolfSkillCooldown(level);
         skillAttackPoint = Chart.GetPetWolfSkillAttackPoint(level);
-        timer = NewTimer(timer);
+        timer = UtilTimer.Create();
     }
 
     /// <summary>The slam: a wind-up, the shockwave sized to the radius, and a blow to every enemy within it.</summary>

@@ -11,8 +11,8 @@ namespace Project.Model.Pets;
 /// target reached once the skill timer has run its cool-down.
 /// </summary>
 /// <remarks>
-/// Each kind keeps its own fields in its own order; the shared routines reach them through the
-/// accessors below. The skill itself (<see cref="SkillAttackRoutine"/>) is the kind's.
+/// Each kind keeps its own fields in its own order; the shared routines reach them through
+/// <see cref="Stats"/> and <see cref="Target"/>. The skill itself (<see cref="SkillAttackRoutine"/>) is the kind's.
 /// </remarks>
 public abstract class WolfKin : Pet
 {
@@ -26,21 +26,15 @@ public abstract class WolfKin : Pet
     private const float BiteFlashRise = 1f;
     private const float BiteAnimationSpeed = 2f;
 
+    /// <summary>What the shared routines read from the kind, taken afresh at each use so changed stats count at once.</summary>
+    /// <param name="rest">The rest after a skill; a bite rests this plus 0.2 s.</param>
+    /// <param name="skillCooldown">The skill timer's value from which the skill replaces a bite.</param>
+    protected readonly record struct Hunt(ParticleSystem? biteFlash, float followSpeed, int attackPoint, float rest, float skillCooldown, UtilTimer? timer);
+
+    protected abstract Hunt Stats { get; }
+
     /// <summary>The enemy being chased or struck.</summary>
     protected abstract ref Enemy? Target { get; }
-
-    protected abstract ParticleSystem? BiteFlash { get; }
-
-    protected abstract float FollowSpeed { get; }
-
-    protected abstract int BitePoint { get; }
-
-    /// <summary>The rest after a skill; a bite rests this plus 0.2 s.</summary>
-    protected abstract float Rest { get; }
-
-    protected abstract float SkillCooldown { get; }
-
-    protected abstract UtilTimer? SkillTimer { get; }
 
     /// <summary>The kind's skill on one enemy; the <c>Skill</c> state waits for it to end.</summary>
     protected abstract IEnumerator SkillAttackRoutine(Enemy enemy);
@@ -56,16 +50,9 @@ public abstract class WolfKin : Pet
 
     public override void InputMelt() => SetState(StateType.Follow);
 
-    /// <summary>A new skill timer, stopped at 0; the previous battle's is thrown away.</summary>
-    protected UtilTimer NewTimer(UtilTimer? previous)
-    {
-        if (previous is not null && previous) Destroy(previous.gameObject);
-        return UtilTimer.Create();
-    }
-
     protected override IEnumerator IdleStateRoutine()
     {
-        var timer = SkillTimer;
+        var timer = Stats.timer;
         if (timer is not null && timer) timer.StopTimer();
         Stand(transform.position);
         // Ends this routine too, and any skill still under way.
@@ -76,9 +63,9 @@ public abstract class WolfKin : Pet
 
     protected override IEnumerator FollowStateRoutine()
     {
-        var timer = SkillTimer;
-        if (timer is not null && timer) timer.StartTimer();
-        SetMoveSpeed(FollowSpeed);
+        var stats = Stats;
+        if (stats.timer is not null && stats.timer) stats.timer.StartTimer();
+        SetMoveSpeed(stats.followSpeed);
         while (true)
         {
             var found = DetectInScreen();
@@ -95,7 +82,7 @@ public abstract class WolfKin : Pet
 
     protected override IEnumerator ChaseStateRoutine()
     {
-        SetMoveSpeed(FollowSpeed * ChaseSpeedFactor);
+        SetMoveSpeed(Stats.followSpeed * ChaseSpeedFactor);
         while (true)
         {
             var target = Target;
@@ -127,7 +114,7 @@ public abstract class WolfKin : Pet
         Stand(transform.position);
         Attack(target);
         Target = null;
-        yield return new WaitForSeconds(Rest + BiteRestExtra);
+        yield return new WaitForSeconds(Stats.rest + BiteRestExtra);
         SetState(StateType.Chase);
     }
 
@@ -139,9 +126,9 @@ public abstract class WolfKin : Pet
             Stand(transform.position);
             yield return StartCoroutine(SkillAttackRoutine(target));
             Target = null;
-            yield return new WaitForSeconds(Rest);
+            yield return new WaitForSeconds(Stats.rest);
         }
-        var timer = SkillTimer;
+        var timer = Stats.timer;
         if (timer is not null && timer) timer.RestartTimer();
         SetState(StateType.Chase);
     }
@@ -150,8 +137,8 @@ public abstract class WolfKin : Pet
     private bool SkillReady()
     {
         if (level < 2) return false;
-        var timer = SkillTimer;
-        return timer is not null && timer && timer.GetTime() >= SkillCooldown;
+        var stats = Stats;
+        return stats.timer is not null && stats.timer && stats.timer.GetTime() >= stats.skillCooldown;
     }
 
     /// <summary>One bite: the damage, the flash halfway between the pet and the enemy, the sound and the lunge.</summary>
@@ -159,8 +146,9 @@ public abstract class WolfKin : Pet
     {
         var at = enemy.transform.position;
         LookAt(at);
-        enemy.ApplyAttack(BitePoint);
-        var flash = BiteFlash;
+        var stats = Stats;
+        enemy.ApplyAttack(stats.attackPoint);
+        var flash = stats.biteFlash;
         if (flash is not null && flash)
         {
             flash.transform.position = Vector3.Lerp(transform.position, at, 0.5f) + GameMath.Up * BiteFlashRise;
