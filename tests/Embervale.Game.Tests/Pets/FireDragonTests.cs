@@ -21,7 +21,7 @@ public class FireDragonTests : WolfKinTest
     {
         var dragon = Breather(Vector3.Zero);
         var enemy = Standing(new Vector3(0f, 0f, 3f));
-        var rider = Hero<CountingHero>(new Vector3(1f, 0f, 4.5f));
+        var rider = Hero<CountingHero>(new Vector3(0.2f, 0f, 1.6f));
         int full = enemy.healthPoint;
 
         dragon.InputFollow();
