@@ -13,7 +13,7 @@ public static partial class PetTemplates
         var root = Creature(PetLabel.Wolf, level);
         var wolf = root.AddComponent<Wolf>();
         wolf.level = level;
-        wolf.attackEffect = WolfBiteFlash(root.transform, new Color(1f, 0.97f, 0.85f), new Color(1f, 0.85f, 0.45f));
+        wolf.attackEffect = WolfBiteFlash(root.transform, SlamWhite, new Color(1f, 0.97f, 0.85f), new Color(1f, 0.85f, 0.45f));
         var pivot = new GameObject("SkillPivot") { layer = GameLayers.Effect };
         pivot.transform.SetParent(root.transform, false);
         pivot.transform.localPosition = new Vector3(0f, 0.08f, 0f);
@@ -28,7 +28,7 @@ public static partial class PetTemplates
         var root = Creature(PetLabel.FireDragon, level);
         var dragon = root.AddComponent<FireDragon>();
         dragon.level = level;
-        dragon.attackEffect = WolfBiteFlash(root.transform, new Color(1f, 0.8f, 0.3f), new Color(1f, 0.35f, 0.05f));
+        dragon.attackEffect = WolfBiteFlash(root.transform, new Color(1f, 0.7f, 0.25f), new Color(1f, 0.5f, 0.1f), new Color(0.95f, 0.25f, 0.04f));
 
         var head = root.transform.Find("Body/Head") ?? root.transform;
         var breath = MagicTemplates.BuildBreath();
@@ -48,11 +48,11 @@ public static partial class PetTemplates
     private static readonly Color SlamDustLight = new(0.72f, 0.64f, 0.52f, 0.6f);
 
     // A bite: one bright pop with sparks thrown out of it, in world space so it stays where it bit.
-    private static ParticleSystem WolfBiteFlash(Transform parent, Color hot, Color edge)
+    private static ParticleSystem WolfBiteFlash(Transform parent, Color core, Color hot, Color edge)
     {
         var flash = WolfBurst(parent, new WolfFx
         {
-            name = "BiteFlash", colorA = hot, colorB = SlamWhite, count = 2, lifeMin = 0.12f, lifeMax = 0.16f,
+            name = "BiteFlash", colorA = core, colorB = hot, count = 2, lifeMin = 0.12f, lifeMax = 0.16f,
             sizeMin = 0.8f, sizeMax = 1f, shaped = false, grow = AnimationCurve.Linear(0f, 0.5f, 1f, 1.1f),
         });
         WolfBurst(flash.transform, new WolfFx
