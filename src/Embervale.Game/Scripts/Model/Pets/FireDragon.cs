@@ -1,13 +1,111 @@
+using System.Collections;
+using System.Numerics;
+using Embervale.Engine;
+using Project.DataModel;
+using Project.Model.Magics;
+using Project.Util;
+
 namespace Project.Model.Pets;
 
-/// <summary>Stand-in until the kind is built: follows nothing, fights nothing.</summary>
-public class FireDragon : Pet
+/// <summary>
+/// The wolf's twin with wings: hunts and bites as the wolf does, and from level 2 holds still and
+/// breathes fire on the enemies in front of it, turning after the first one within reach.
+/// </summary>
+public class FireDragon : WolfKin
 {
-    public override void Init(Hero hero, float followSpeed) => this.hero = hero;
+    /// <summary>The breath's art spans this many units at scale 1, so a scale of range / 30 gives any range.</summary>
+    public const float BreathUnitRange = 30f;
 
-    public override void InputFollow() => SetState(StateType.Follow);
+    /// <summary>Bite flash, moved to the bitten spot at each bite.</summary>
+    public ParticleSystem? attackEffect;
 
-    public override void InputFreeze() => SetState(StateType.Idle);
+    /// <summary>The fire breath under the mouth; it deals the skill's damage.</summary>
+    public Breath? skill;
 
-    public override void InputMelt() => SetState(StateType.Follow);
+    public Enemy? targetEnemy;
+    public float followSpeed;
+    public int attackPoint;
+    public float attackSpeed;
+    public float skillRange;
+    public float skillCooldown;
+    public float skillDuration;
+    public UtilTimer? timer;
+
+    private const float BreathAnimationSpeed = 2f;
+
+    // The pose held while breathing: 30 % into the skill animation, head thrust forward.
+    private const float BreathPose = 0.3f;
+
+    private static readonly WaitForSeconds InhaleTime = new(0.2f);
+    private static readonly WaitForSeconds AfterBreath = new(0.3f);
+
+    protected override Hunt Stats => new(attackEffect, followSpeed, attackPoint, attackSpeed, skillCooldown, timer);
+
+    protected override ref Enemy? Target => ref targetEnemy;
+
+    public override void Init(Hero hero, float followSpeed)
+    {
+        this.hero = hero;
+        this.followSpeed = followSpeed;
+        attackPoint = Chart.GetPetFireDragonAttackPoint(level);
+        attackSpeed = Chart.GetPetFireDragonAttackSpeed(level);
+        skillRange = Chart.GetPetFireDragonSkillRange(level);
+        if (skill is not null && skill) skill.transform.localScale = new Vector3(skillRange / BreathUnitRange);
+        skillCooldown = Chart.GetPetFireDragonSkillCooldown(level);
+        if (skill is not null && skill) skill.SetAttackPoint(Chart.GetPetFireDragonSkillAttackPoint(level));
+        skillDuration = Chart.GetPetFireDragonSkillDuration(level);
+        timer = UtilTimer.Create();
+    }
+
+    protected override void OnFrozen()
+    {
+        if (skill is not null && skill) skill.Stop();
+    }
+
+    /// <summary>The breath: rear back, hold the pose and breathe for <see cref="skillDuration"/>, turning after the first enemy within reach.</summary>
+    protected override IEnumerator SkillAttackRoutine(Enemy enemy)
+    {
+        LookAt(enemy.transform.position);
+        PlayAnimation("Skill_Attack", BreathAnimationSpeed, 0f, restart: true);
+        yield return InhaleTime;
+
+        PlayAnimation("Skill_Attack", BreathAnimationSpeed, BreathPose, restart: true);
+        SetAnimationSpeed(0f);
+        if (skill is not null && skill) skill.Play();
+
+        float remaining = skillDuration;
+        while (remaining > 0f)
+        {
+            remaining -= Time.deltaTime;
+            var near = FirstWithinReach();
+            if (near is not null && near) LookAt(near.transform.position);
+            yield return null;
+        }
+
+        if (skill is not null && skill) skill.Stop();
+        SetAnimationSpeed(1f);
+        yield return AfterBreath;
+    }
+
+    /// <summary>Sets the overall speed and plays a state; a restart starts it at <paramref name="normalizedTime"/> (0 to 1).</summary>
+    protected void PlayAnimation(string name, float speed, float normalizedTime, bool restart)
+    {
+        if (animator is null || !animator) return;
+        animator.speed = speed;
+        if (restart) animator.Play(name, 0, normalizedTime);
+        else if (!animator.IsPlaying(name)) animator.Play(name);
+    }
+
+    // Registry order, no snapshot: nothing here changes the registry.
+    private Enemy? FirstWithinReach()
+    {
+        var from = transform.position;
+        var enemies = EnemyManager.enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e is not null && Vector3.Distance(from, e.transform.position) <= skillRange) return e;
+        }
+        return null;
+    }
 }
