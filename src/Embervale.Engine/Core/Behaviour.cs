@@ -77,7 +77,8 @@ public abstract class Behaviour : Component
     public Routine StartCoroutine(IEnumerator steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
-        var routine = new Routine(steps, this);
+        // A reusable body runs again on its own routine.
+        var routine = steps is Steps body ? body.Claim(this) : new Routine(steps, this);
         if (!IsLiveAndActive)
         {
             // As an inactive object cannot run anything, the routine is born finished.

@@ -24,24 +24,49 @@ public sealed class Routine
         Custom,
     }
 
-    private readonly IEnumerator steps;
+    private IEnumerator steps;
     private WaitKind wait;
     private int yieldFrame;
     private double resumeAt;
     private Tween? awaitedTween;
     private CustomWait? custom;
     private List<Routine>? waiters;
+
+    // Finish goes through the waiters while they may start waiting anew: it walks one list while the other fills.
+    private List<Routine>? finishing;
     private bool resumeNextPass;
 
     internal readonly Behaviour? owner;
 
+    // In the scheduler's list: a routine started again before the list dropped it is not listed twice.
+    internal bool listed;
+
+    // Counts restarts: a body that starts itself again mid-step leaves the new run alone.
+    private int generation;
+
     // Where an unowned routine's steps count as running: the scene of the code that started it.
-    private readonly Scene startedIn;
+    private Scene startedIn;
 
     internal Routine(IEnumerator steps, Behaviour? owner)
     {
         this.steps = steps;
         this.owner = owner;
+        startedIn = Runtime.SceneOfCaller;
+    }
+
+    /// <summary>Makes a finished routine new again with its reusable body, for a restart that allocates nothing.</summary>
+    internal void Revive(Steps body)
+    {
+        generation++;
+        steps = body;
+        IsDone = false;
+        wait = WaitKind.None;
+        yieldFrame = 0;
+        resumeAt = 0;
+        awaitedTween = null;
+        custom = null;
+        waiters?.Clear();
+        resumeNextPass = false;
         startedIn = Runtime.SceneOfCaller;
     }
 
@@ -60,7 +85,7 @@ public sealed class Routine
         if (waiters is not null)
         {
             foreach (var w in waiters) w.resumeNextPass = true;
-            waiters = null;
+            waiters.Clear();
         }
     }
 
@@ -92,15 +117,18 @@ public sealed class Routine
             while (!IsDone)
             {
                 bool more;
+                int run = generation;
                 try
                 {
                     more = steps.MoveNext();
                 }
                 catch
                 {
-                    Stop();
+                    if (run == generation) Stop();
                     throw;
                 }
+                // Started again from within the step: that start has run its own first step.
+                if (run != generation) return;
                 if (!more)
                 {
                     Finish();
@@ -137,7 +165,7 @@ public sealed class Routine
             case Routine other:
                 if (other.IsDone) return true;
                 wait = WaitKind.Routine;
-                (other.waiters ??= new List<Routine>(1)).Add(this);
+                (other.waiters ??= new List<Routine>(2)).Add(this);
                 return false;
             case IEnumerator nested:
                 var child = owner is not null ? owner.StartCoroutine(nested) : Routines.StartUnowned(nested);
@@ -163,20 +191,26 @@ public sealed class Routine
         IsDone = true;
         owner?.ForgetRoutine(this);
         var list = waiters;
-        waiters = null;
-        if (list is null) return;
+        if (list is null || list.Count == 0) return;
+        // A finish within this one (the routine restarted and ended by a waiter) gets a list of its own.
+        waiters = finishing ?? new List<Routine>(2);
+        finishing = null;
         // Waiting routines go on at once, in the order they began to wait.
-        foreach (var w in list)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (!w.IsDone) w.Advance();
+            if (!list[i].IsDone) list[i].Advance();
         }
+        list.Clear();
+        finishing = list;
     }
 }
 
-/// <summary>Waits a number of seconds of scaled game time. Immutable, so one instance can be reused.</summary>
+/// <summary>Waits a number of seconds of scaled game time; read when yielded, so one instance can be reused.</summary>
+/// <remarks>Copies share one: the value matters only at the moment it is yielded.</remarks>
+[SharedOnCopy]
 public sealed class WaitForSeconds(float seconds)
 {
-    public readonly float seconds = seconds;
+    public float seconds = seconds;
 }
 
 /// <summary>Waits a number of real seconds, ignoring the time scale.</summary>
@@ -219,7 +253,11 @@ public static class Routines
 
     internal static void Start(Routine r)
     {
-        Active.Add(r);
+        if (!r.listed)
+        {
+            Active.Add(r);
+            r.listed = true;
+        }
         r.RunFirstStep();
     }
 
@@ -242,8 +280,28 @@ public static class Routines
             if (r.Ready()) r.Advance();
             anyDone |= r.IsDone;
         }
-        if (anyDone) Active.RemoveAll(static r => r.IsDone);
+        if (anyDone) DropFinished();
     }
 
-    internal static void Reset() => Active.Clear();
+    private static void DropFinished()
+    {
+        int w = 0;
+        for (int r = 0; r < Active.Count; r++)
+        {
+            var routine = Active[r];
+            if (routine.IsDone)
+            {
+                routine.listed = false;
+                continue;
+            }
+            Active[w++] = routine;
+        }
+        Active.RemoveRange(w, Active.Count - w);
+    }
+
+    internal static void Reset()
+    {
+        foreach (var r in Active) r.listed = false;
+        Active.Clear();
+    }
 }
