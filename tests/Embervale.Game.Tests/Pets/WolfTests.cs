@@ -188,4 +188,25 @@ public class WolfTests : WolfKinTest
         Assert.Equal(Pet.StateType.Chase, wolf.state);
         Assert.Equal((0L, 0L), (following, chasing));
     }
+
+    [Fact]
+    public void Bites_and_slams_one_after_another_allocate_nothing_once_warm()
+    {
+        var wolf = Made<Wolf>(PetLabel.Wolf, 2, Vector3.Zero);
+        var enemy = Standing(new Vector3(0f, 0f, 3f));
+        enemy.maxHealthPoint = enemy.healthPoint = 100_000;
+        wolf.skillCooldown = 1.5f;
+        wolf.InputFollow();
+        // Warm: every state, the slam and the effects have run at least once.
+        Seconds(6f);
+        int hits = enemy.maxHealthPoint - enemy.healthPoint;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(6f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Bites (5 each) and slams (10 each) kept landing all the while.
+        Assert.True(enemy.maxHealthPoint - enemy.healthPoint - hits >= 5 * 5, $"{enemy.maxHealthPoint - enemy.healthPoint - hits} damage");
+        Assert.Equal(0, allocated);
+    }
 }

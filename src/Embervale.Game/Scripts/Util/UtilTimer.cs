@@ -1,4 +1,3 @@
-using System.Collections;
 using Embervale.Engine;
 
 namespace Project.Util;
@@ -16,11 +15,15 @@ public class UtilTimer : Behaviour
         return go.AddComponent<UtilTimer>();
     }
 
+    // The count, made once and restarted: the wolves restart their timers at every slam.
+    [StartsEmptyOnCopy]
+    private Counter? counter;
+
     public void StartTimer()
     {
         if (isTimerRunning) return;
         isTimerRunning = true;
-        StartCoroutine(Counting());
+        StartCoroutine(counter ??= new Counter(this));
     }
 
     public void StopTimer()
@@ -38,14 +41,14 @@ public class UtilTimer : Behaviour
 
     public float GetTime() => time;
 
-    private IEnumerator Counting()
+    // From 0, then one frame's game time added every frame after the start.
+    private sealed class Counter(UtilTimer timer) : Steps
     {
-        time = 0f;
-        yield return null;
-        while (true)
+        protected override bool Next(int at)
         {
-            time += Time.deltaTime;
-            yield return null;
+            if (at == 0) timer.time = 0f;
+            else timer.time += Time.deltaTime;
+            return NextFrame(1);
         }
     }
 }

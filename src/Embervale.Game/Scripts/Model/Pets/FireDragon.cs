@@ -36,8 +36,11 @@ public class FireDragon : WolfKin
     // The pose held while breathing: 30 % into the skill animation, head thrust forward.
     private const float BreathPose = 0.3f;
 
-    private static readonly WaitForSeconds InhaleTime = new(0.2f);
-    private static readonly WaitForSeconds AfterBreath = new(0.3f);
+    private const float InhaleTime = 0.2f;
+    private const float AfterBreath = 0.3f;
+
+    [StartsEmptyOnCopy]
+    private Breathing? breathing;
 
     protected override Hunt Stats => new(attackEffect, followSpeed, attackPoint, attackSpeed, skillCooldown, timer);
 
@@ -65,26 +68,45 @@ public class FireDragon : WolfKin
     /// <summary>The breath: rear back, hold the pose and breathe for <see cref="skillDuration"/>, turning after the first enemy within reach.</summary>
     protected override IEnumerator SkillAttackRoutine(Enemy enemy)
     {
-        LookAt(enemy.transform.position);
-        PlayAnimation("Skill_Attack", BreathAnimationSpeed, 0f, restart: true);
-        yield return InhaleTime;
+        breathing ??= new Breathing(this);
+        breathing.enemy = enemy;
+        return breathing;
+    }
 
-        PlayAnimation("Skill_Attack", BreathAnimationSpeed, BreathPose, restart: true);
-        SetAnimationSpeed(0f);
-        if (skill is not null && skill) skill.Play();
+    private sealed class Breathing(FireDragon pet) : Steps
+    {
+        public Enemy? enemy;
+        private float remaining;
 
-        float remaining = skillDuration;
-        while (remaining > 0f)
+        protected override bool Next(int at)
         {
-            remaining -= Time.deltaTime;
-            var near = FirstWithinReach();
-            if (near is not null && near) LookAt(near.transform.position);
-            yield return null;
+            switch (at)
+            {
+                case 0:
+                    pet.LookAt(enemy!.transform.position);
+                    pet.PlayAnimation("Skill_Attack", BreathAnimationSpeed, 0f, restart: true);
+                    return Wait(1, InhaleTime);
+                case 1:
+                    pet.PlayAnimation("Skill_Attack", BreathAnimationSpeed, BreathPose, restart: true);
+                    pet.SetAnimationSpeed(0f);
+                    if (pet.skill is not null && pet.skill) pet.skill.Play();
+                    remaining = pet.skillDuration;
+                    goto case 2;
+                case 2:
+                    if (remaining > 0f)
+                    {
+                        remaining -= Time.deltaTime;
+                        var near = pet.FirstWithinReach();
+                        if (near is not null && near) pet.LookAt(near.transform.position);
+                        return NextFrame(2);
+                    }
+                    if (pet.skill is not null && pet.skill) pet.skill.Stop();
+                    pet.SetAnimationSpeed(1f);
+                    return Wait(3, AfterBreath);
+                default:
+                    return false;
+            }
         }
-
-        if (skill is not null && skill) skill.Stop();
-        SetAnimationSpeed(1f);
-        yield return AfterBreath;
     }
 
     /// <summary>Sets the overall speed and plays a state; a restart starts it at <paramref name="normalizedTime"/> (0 to 1).</summary>

@@ -28,8 +28,11 @@ public class Wolf : WolfKin
     public int skillAttackPoint;
     public UtilTimer? timer;
 
-    private static readonly WaitForSeconds SlamWindUp = new(0.2f);
-    private static readonly WaitForSeconds SlamFollowThrough = new(0.3f);
+    private const float SlamWindUp = 0.2f;
+    private const float SlamFollowThrough = 0.3f;
+
+    [StartsEmptyOnCopy]
+    private Slam? slam;
 
     // The slam's snapshot of the registry, reused; empty between slams, so a copy gets an empty one.
     private List<Enemy> struck = new(64);
@@ -53,10 +56,34 @@ public class Wolf : WolfKin
     /// <summary>The slam: a wind-up, the shockwave sized to the radius, and a blow to every enemy within it.</summary>
     protected override IEnumerator SkillAttackRoutine(Enemy enemy)
     {
-        LookAt(enemy.transform.position);
-        PlayAnimation("Skill_Attack", 1f, restart: true);
-        yield return SlamWindUp;
+        slam ??= new Slam(this);
+        slam.enemy = enemy;
+        return slam;
+    }
 
+    private sealed class Slam(Wolf wolf) : Steps
+    {
+        public Enemy? enemy;
+
+        protected override bool Next(int at)
+        {
+            switch (at)
+            {
+                case 0:
+                    wolf.LookAt(enemy!.transform.position);
+                    wolf.PlayAnimation("Skill_Attack", 1f, restart: true);
+                    return Wait(1, SlamWindUp);
+                case 1:
+                    wolf.Strike();
+                    return Wait(2, SlamFollowThrough);
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private void Strike()
+    {
         if (skillPivot is not null && skillPivot) skillPivot.localScale = new Vector3(skillRange, 1f, skillRange);
         if (skillEffect is not null && skillEffect)
         {
@@ -74,6 +101,5 @@ public class Wolf : WolfKin
             if (e is not null && e && Vector3.Distance(from, e.transform.position) <= skillRange) e.ApplyAttack(skillAttackPoint);
         }
         struck.Clear();
-        yield return SlamFollowThrough;
     }
 }

@@ -36,7 +36,7 @@ public abstract class WolfKin : Pet
     /// <summary>The enemy being chased or struck.</summary>
     protected abstract ref Enemy? Target { get; }
 
-    /// <summary>The kind's skill on one enemy; the <c>Skill</c> state waits for it to end.</summary>
+    /// <summary>The kind's skill on one enemy; the <c>Skill</c> state waits for it to end. A reusable body (<see cref="Steps"/>) keeps it free of garbage.</summary>
     protected abstract IEnumerator SkillAttackRoutine(Enemy enemy);
 
     /// <summary>Called last when frozen, after every routine of the pet has been stopped.</summary>
@@ -50,87 +50,123 @@ public abstract class WolfKin : Pet
 
     public override void InputMelt() => SetState(StateType.Follow);
 
-    protected override IEnumerator IdleStateRoutine()
+    // The state routines, made once and run again from the top at each entry: a hunt changes state every few seconds.
+    [StartsEmptyOnCopy]
+    private Steps? idle, follow, chase, attack, skill;
+
+    protected override IEnumerator IdleStateRoutine() => idle ??= new Idling(this);
+
+    protected override IEnumerator FollowStateRoutine() => follow ??= new Following(this);
+
+    protected override IEnumerator ChaseStateRoutine() => chase ??= new Chasing(this);
+
+    protected override IEnumerator AttackStateRoutine() => attack ??= new Biting(this);
+
+    protected override IEnumerator SkillStateRoutine() => skill ??= new UsingSkill(this);
+
+    private sealed class Idling(WolfKin pet) : Steps
     {
-        var timer = Stats.timer;
-        if (timer is not null && timer) timer.StopTimer();
-        Stand(transform.position);
-        // Ends this routine too, and any skill still under way.
-        StopAllCoroutines();
-        OnFrozen();
-        yield break;
+        protected override bool Next(int at)
+        {
+            var timer = pet.Stats.timer;
+            if (timer is not null && timer) timer.StopTimer();
+            pet.Stand(pet.transform.position);
+            // Ends this routine too, and any skill still under way.
+            pet.StopAllCoroutines();
+            pet.OnFrozen();
+            return false;
+        }
     }
 
-    protected override IEnumerator FollowStateRoutine()
+    private sealed class Following(WolfKin pet) : Steps
     {
-        var stats = Stats;
-        if (stats.timer is not null && stats.timer) stats.timer.StartTimer();
-        SetMoveSpeed(stats.followSpeed);
-        while (true)
+        protected override bool Next(int at)
         {
-            var found = DetectInScreen();
-            Target = found;
+            if (at == 0)
+            {
+                var stats = pet.Stats;
+                if (stats.timer is not null && stats.timer) stats.timer.StartTimer();
+                pet.SetMoveSpeed(stats.followSpeed);
+            }
+            var found = pet.DetectInScreen();
+            pet.Target = found;
             if (found is not null)
             {
-                SetState(StateType.Chase);
-                yield break;
+                pet.SetState(StateType.Chase);
+                return false;
             }
-            FollowStep();
-            yield return null;
+            pet.FollowStep();
+            return NextFrame(1);
         }
     }
 
-    protected override IEnumerator ChaseStateRoutine()
+    private sealed class Chasing(WolfKin pet) : Steps
     {
-        SetMoveSpeed(Stats.followSpeed * ChaseSpeedFactor);
-        while (true)
+        protected override bool Next(int at)
         {
-            var target = Target;
+            if (at == 0) pet.SetMoveSpeed(pet.Stats.followSpeed * ChaseSpeedFactor);
+            var target = pet.Target;
             if (target is null || !target)
             {
-                SetState(StateType.Follow);
-                yield break;
+                pet.SetState(StateType.Follow);
+                return false;
             }
-            var at = target.transform.position;
-            MoveTo(at);
+            var to = target.transform.position;
+            pet.MoveTo(to);
             float reach = MathF.Max(target.transform.localScale.X + ReachBeyondScale, LeastReach);
-            if (Vector3.Distance(transform.position, at) < reach)
+            if (Vector3.Distance(pet.transform.position, to) < reach)
             {
-                SetState(SkillReady() ? StateType.Skill : StateType.Attack);
-                yield break;
+                pet.SetState(pet.SkillReady() ? StateType.Skill : StateType.Attack);
+                return false;
             }
-            yield return null;
+            return NextFrame(1);
         }
     }
 
-    protected override IEnumerator AttackStateRoutine()
+    private sealed class Biting(WolfKin pet) : Steps
     {
-        var target = Target;
-        if (target is null || !target)
+        protected override bool Next(int at)
         {
-            SetState(StateType.Chase);
-            yield break;
+            if (at == 0)
+            {
+                var target = pet.Target;
+                if (target is null || !target)
+                {
+                    pet.SetState(StateType.Chase);
+                    return false;
+                }
+                pet.Stand(pet.transform.position);
+                pet.Attack(target);
+                pet.Target = null;
+                return Wait(1, pet.Stats.rest + BiteRestExtra);
+            }
+            pet.SetState(StateType.Chase);
+            return false;
         }
-        Stand(transform.position);
-        Attack(target);
-        Target = null;
-        yield return new WaitForSeconds(Stats.rest + BiteRestExtra);
-        SetState(StateType.Chase);
     }
 
-    protected override IEnumerator SkillStateRoutine()
+    private sealed class UsingSkill(WolfKin pet) : Steps
     {
-        var target = Target;
-        if (target is not null && target)
+        protected override bool Next(int at)
         {
-            Stand(transform.position);
-            yield return StartCoroutine(SkillAttackRoutine(target));
-            Target = null;
-            yield return new WaitForSeconds(Stats.rest);
+            switch (at)
+            {
+                case 0:
+                    var target = pet.Target;
+                    if (target is null || !target) goto case 2;
+                    pet.Stand(pet.transform.position);
+                    return WaitFor(1, pet.StartCoroutine(pet.SkillAttackRoutine(target)));
+                case 1:
+                    pet.Target = null;
+                    return Wait(2, pet.Stats.rest);
+                case 2:
+                default:
+                    var timer = pet.Stats.timer;
+                    if (timer is not null && timer) timer.RestartTimer();
+                    pet.SetState(StateType.Chase);
+                    return false;
+            }
         }
-        var timer = Stats.timer;
-        if (timer is not null && timer) timer.RestartTimer();
-        SetState(StateType.Chase);
     }
 
     /// <summary>Whether the next strike is the skill: from level 2, once the timer has reached the cool-down.</summary>
