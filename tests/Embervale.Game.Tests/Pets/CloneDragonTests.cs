@@ -292,6 +292,35 @@ public class CloneDragonTests : EnemyTest
         Assert.Equal(Pet.StateType.Skill, clone.state);
     }
 
+    [Fact]
+    public void Volley_after_volley_and_cast_after_cast_allocate_nothing_once_warm()
+    {
+        var (hero, clone) = Make();
+        hero.StartBattle();
+        var enemy = Target(new Vector3(6f, 0f, 6f));
+        enemy.maxHealthPoint = enemy.healthPoint = 1_000_000;
+        // Warm: the pool holds every projectile a volley cycle needs, and the magic has been cast and ended twice.
+        for (int cast = 0; cast < 2; cast++)
+        {
+            Seconds(1f);
+            clone.magic!.SetPower(1f);
+            Seconds(4f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int firing = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            if (i == 60) clone.magic!.SetPower(1f);
+            Frames(1);
+            if (clone.state == Pet.StateType.Attack) firing++;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(firing > 20, $"{firing} frames firing");
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(MagicType.Breath)]
     [InlineData(MagicType.WaterSpells)]

@@ -82,8 +82,14 @@ public class Magic : Behaviour
     public void Use(Hero hero, Action? onEnd)
     {
         useRoutine?.Stop();
-        useRoutine = StartCoroutine(UseRoutine(onEnd));
+        draining ??= new Draining(this);
+        draining.onEnd = onEnd;
+        useRoutine = StartCoroutine(draining);
     }
+
+    // The drain, made once and run again at each use: the clone dragon casts every time it is charged.
+    [StartsEmptyOnCopy]
+    private Draining? draining;
 
     /// <summary>Plays the super effect, if there is one; it neither drains nor ends by itself.</summary>
     public void ForceUse()
@@ -100,18 +106,31 @@ public class Magic : Behaviour
         useRoutine = null;
     }
 
-    private IEnumerator UseRoutine(Action? onEnd)
+    // Plays the effect and drains the gauge over the duration, then stops the effect and calls back.
+    private sealed class Draining(Magic magic) : Steps
     {
-        item!.Play();
-        float duration = Duration;
-        while (Power > 0f)
+        public Action? onEnd;
+        private float duration;
+
+        protected override bool Next(int at)
         {
-            Power = MathF.Max(Power - Time.deltaTime / duration, 0f);
-            yield return null;
+            if (at == 0)
+            {
+                magic.item!.Play();
+                duration = magic.Duration;
+            }
+            if (magic.Power > 0f)
+            {
+                magic.Power = MathF.Max(magic.Power - Time.deltaTime / duration, 0f);
+                return NextFrame(1);
+            }
+            magic.item!.Stop();
+            magic.useRoutine = null;
+            var end = onEnd;
+            onEnd = null;
+            end?.Invoke();
+            return false;
         }
-        item.Stop();
-        useRoutine = null;
-        onEnd?.Invoke();
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -62,8 +62,9 @@ public class CloneDragon : Pet
     // One return-to-pool callback per projectile, made when the projectile is first handed out.
     private Dictionary<Bullet, Action> returns = new();
 
-    // The rest after a volley; made again only when the hero's rate changes.
-    private WaitForSeconds? rest;
+    // The state routines, made once and run again from the top at each entry: the clone changes state at every volley.
+    [StartsEmptyOnCopy]
+    private Steps? idle, follow, attack, skill;
 
     [StartsEmptyOnCopy]
     private Action? magicEnded;
@@ -100,7 +101,6 @@ public class CloneDragon : Pet
         attackRange = hero.AttackRange;
         attackAmount = hero.AttackAmount;
         attackSpeed = hero.AttackSpeed;
-        if (rest is null || rest.seconds != attackSpeed) rest = new WaitForSeconds(attackSpeed);
         magic = GetComponent<Magic>() ?? GetComponentInChildren<Magic>();
         if (magic is null) return;
 
@@ -121,72 +121,97 @@ public class CloneDragon : Pet
 
     public override void InputMelt() => SetState(StateType.Follow);
 
-    protected override IEnumerator IdleStateRoutine()
+    protected override IEnumerator IdleStateRoutine() => idle ??= new Idling(this);
+
+    protected override IEnumerator FollowStateRoutine() => follow ??= new Following(this);
+
+    protected override IEnumerator AttackStateRoutine() => attack ??= new Firing(this);
+
+    protected override IEnumerator SkillStateRoutine() => skill ??= new Casting(this);
+
+    private sealed class Idling(CloneDragon pet) : Steps
     {
-        Stand(transform.position);
-        if (magic is not null && magic) magic.Stop();
-        yield break;
+        protected override bool Next(int at)
+        {
+            pet.Stand(pet.transform.position);
+            if (pet.magic is not null && pet.magic) pet.magic.Stop();
+            return false;
+        }
     }
 
-    protected override IEnumerator FollowStateRoutine()
+    private sealed class Following(CloneDragon pet) : Steps
     {
-        SetMoveSpeed(followSpeed);
-        while (true)
+        protected override bool Next(int at)
         {
-            if (hero is not null && hero && SelfInScreen())
+            if (at == 0) pet.SetMoveSpeed(pet.followSpeed);
+            var hero = pet.hero;
+            if (hero is not null && hero && pet.SelfInScreen())
             {
-                var found = DetectByDistance(hero.transform.position, attackRange, 1);
+                var found = pet.DetectByDistance(hero.transform.position, pet.attackRange, 1);
                 if (found is { Length: > 0 })
                 {
-                    targetEnemy = found[0];
-                    if (targetEnemy is not null && targetEnemy && RayCastEnemy(transform.position, targetEnemy.transform.position))
+                    var target = pet.targetEnemy = found[0];
+                    if (target is not null && target && RayCastEnemy(pet.transform.position, target.transform.position))
                     {
-                        SetState(Charged ? StateType.Skill : StateType.Attack);
-                        yield break;
+                        pet.SetState(pet.Charged ? StateType.Skill : StateType.Attack);
+                        return false;
                     }
                 }
             }
             // The mount beats its wings hard only while the leash pulls the clone after the hero.
-            bool pulled = hero is not null && hero && Vector3.Distance(transform.position, hero.transform.position) > followDistance;
-            FollowStep();
-            if (dragon is not null && dragon) dragon.SetAnimationSpeed(pulled ? 1f : 0f);
-            if (magic is not null && magic) magic.ChargePower();
-            yield return null;
+            bool pulled = hero is not null && hero && Vector3.Distance(pet.transform.position, hero.transform.position) > pet.followDistance;
+            pet.FollowStep();
+            if (pet.dragon is not null && pet.dragon) pet.dragon.SetAnimationSpeed(pulled ? 1f : 0f);
+            if (pet.magic is not null && pet.magic) pet.magic.ChargePower();
+            return NextFrame(1);
         }
     }
 
-    protected override IEnumerator AttackStateRoutine()
+    private sealed class Firing(CloneDragon pet) : Steps
     {
-        if (targetEnemy is null || !targetEnemy)
+        protected override bool Next(int at)
         {
-            SetState(StateType.Follow);
-            yield break;
+            if (at == 0)
+            {
+                var target = pet.targetEnemy;
+                if (target is null || !target)
+                {
+                    pet.SetState(StateType.Follow);
+                    return false;
+                }
+                pet.Stand(pet.transform.position);
+                pet.PlayAnimation("Attack", 0.5f, restart: true);
+                var to = target.transform.position;
+                pet.LookAt(to);
+                pet.Shoot(to, pet.attackAmount);
+                return Wait(1, pet.attackSpeed);
+            }
+            pet.SetState(StateType.Follow);
+            return false;
         }
-        Stand(transform.position);
-        PlayAnimation("Attack", 0.5f, restart: true);
-        var at = targetEnemy.transform.position;
-        LookAt(at);
-        Shoot(at, attackAmount);
-        yield return rest;
-        SetState(StateType.Follow);
     }
 
-    protected override IEnumerator SkillStateRoutine()
+    private sealed class Casting(CloneDragon pet) : Steps
     {
-        if (targetEnemy is null || !targetEnemy || magic is null || !magic || magic.item is null || hero is null || !hero)
+        protected override bool Next(int at)
         {
-            SetState(StateType.Follow);
-            yield break;
-        }
-        Stand(transform.position);
-        PlayAnimation("Skill_Attack", 1f, restart: true);
-        // The magic's end switches to Follow, which stops this routine.
-        magic.Use(hero, magicEnded ??= BackToFollow);
-        while (true)
-        {
-            var near = DetectNearEnemy();
-            if (near is not null && near) LookAt(near.transform.position);
-            yield return null;
+            if (at == 0)
+            {
+                var magic = pet.magic;
+                var hero = pet.hero;
+                if (pet.targetEnemy is null || !pet.targetEnemy || magic is null || !magic || magic.item is null || hero is null || !hero)
+                {
+                    pet.SetState(StateType.Follow);
+                    return false;
+                }
+                pet.Stand(pet.transform.position);
+                pet.PlayAnimation("Skill_Attack", 1f, restart: true);
+                // The magic's end switches to Follow, which stops this routine.
+                magic.Use(hero, pet.magicEnded ??= pet.BackToFollow);
+            }
+            var near = pet.DetectNearEnemy();
+            if (near is not null && near) pet.LookAt(near.transform.position);
+            return NextFrame(1);
         }
     }
 
