@@ -9,6 +9,9 @@ public static partial class PetTemplates
     /// <summary>Name of the cat's switched-off holder of the effects it copies onto enemies.</summary>
     public const string CatEffectStore = "Lightning Store";
 
+    /// <summary>How far from the hero the cat keeps.</summary>
+    public const float CatFollowDistance = 4.5f;
+
     /// <summary>Where the chain's arcs sit on the cat: round its body.</summary>
     public static readonly Vector3 CatChainBoltAt = new(0f, 0.55f, 0.05f);
 
@@ -19,6 +22,8 @@ public static partial class PetTemplates
         var root = Creature(PetLabel.Cat, level);
         var cat = root.AddComponent<Cat>();
         cat.level = level;
+        // Closer than the others: a caster keeps to the hero's side, and in view, where it can strike.
+        cat.followDistance = CatFollowDistance;
 
         var bolt = CatArt.BuildChainBolt();
         bolt.transform.SetParent(root.transform, false);

@@ -5,7 +5,7 @@ namespace Project.Model.Pets;
 
 /// <summary>The cat's lightning: the glow on each struck enemy, the arcs round the cat while it chains, and the bolt on each chained enemy.</summary>
 /// <remarks>
-/// All light, so additive. Each root carries the system to play; its children play with it. The
+/// Light is additive; a deep blue halo under the strike glow is blended, so its colour holds on bright ground. Each root carries the system to play; its children play with it. The
 /// strike glow is drawn for an enemy of scale 1 seen at 1.5 times its size (the cat scales each copy
 /// by the enemy's scale times 1.5); its particles move with it, so it stays on a walking enemy.
 /// </remarks>
@@ -36,13 +36,19 @@ public static class CatArt
         var root = new GameObject(LightningCoreName) { layer = GameLayers.Effect };
         Setup(root.AddComponent<ParticleSystem>(), new Fx
         {
-            colorA = Electric.WithAlpha(0.7f), colorB = Violet.WithAlpha(0.7f), duration = 0.55f, rate = 16f, lifeMin = 0.18f, lifeMax = 0.3f,
-            sizeMin = 0.9f, sizeMax = 1.2f, shaped = false, local = true, tint = FadeInOut(),
+            colorA = Electric.WithAlpha(0.45f), colorB = Violet.WithAlpha(0.45f), duration = 0.55f, rate = 16f, lifeMin = 0.18f, lifeMax = 0.3f,
+            sizeMin = 0.8f, sizeMax = 1.05f, shaped = false, local = true, tint = FadeInOut(),
+        });
+        // Blended over the scene, not added: the blue holds on bright grass, where added light alone turns white.
+        Make(root.transform, new Fx
+        {
+            name = "Halo", blend = ParticleBlend.Alpha, colorA = Deep.WithAlpha(0.45f), colorB = Violet.WithAlpha(0.4f), duration = 0.55f, rate = 12f,
+            lifeMin = 0.2f, lifeMax = 0.3f, sizeMin = 1f, sizeMax = 1.25f, shaped = false, local = true, tint = FadeInOut(),
         });
         Make(root.transform, new Fx
         {
-            name = "Flash", colorA = White, colorB = Pale, duration = 0.2f, bursts = [new(0f, 1)], lifeMin = 0.14f, lifeMax = 0.14f,
-            sizeMin = 1.5f, sizeMax = 1.5f, shaped = false, local = true, grow = AnimationCurve.Linear(0f, 0.6f, 1f, 1.1f), tint = FadeOut(),
+            name = "Flash", colorA = Pale.WithAlpha(0.6f), colorB = Electric.WithAlpha(0.6f), duration = 0.2f, bursts = [new(0f, 1)], lifeMin = 0.12f, lifeMax = 0.12f,
+            sizeMin = 1.2f, sizeMax = 1.2f, shaped = false, local = true, grow = AnimationCurve.Linear(0f, 0.6f, 1f, 1.1f), tint = FadeOut(),
         });
         Make(root.transform, new Fx
         {
@@ -107,8 +113,8 @@ public static class CatArt
         });
         Make(root.transform, new Fx
         {
-            name = "Flash", colorA = White, colorB = White, loop = false, duration = 0.2f, bursts = [new(0f, 1)], lifeMin = 0.18f, lifeMax = 0.18f,
-            sizeMin = 3f, sizeMax = 3f, shaped = false, at = new Vector3(0f, 0.5f, 0f), grow = AnimationCurve.Linear(0f, 0.5f, 1f, 1.1f), tint = FadeOut(),
+            name = "Flash", colorA = Pale.WithAlpha(0.6f), colorB = Electric.WithAlpha(0.6f), loop = false, duration = 0.2f, bursts = [new(0f, 1)], lifeMin = 0.14f, lifeMax = 0.14f,
+            sizeMin = 2.2f, sizeMax = 2.2f, shaped = false, at = new Vector3(0f, 0.5f, 0f), grow = AnimationCurve.Linear(0f, 0.5f, 1f, 1.1f), tint = FadeOut(),
         });
         Make(root.transform, new Fx
         {
@@ -162,6 +168,7 @@ public static class CatArt
     private sealed class Fx
     {
         public string name = "Particles";
+        public ParticleBlend blend = ParticleBlend.Additive;
         public Color colorA = Color.white, colorB = Color.white;
         public bool loop = true;
         public float duration = 1f;
@@ -232,7 +239,7 @@ public static class CatArt
             ps.colorOverLifetime.enabled = true;
             ps.colorOverLifetime.color = f.tint;
         }
-        ps.blend = ParticleBlend.Additive;
+        ps.blend = f.blend;
         ps.renderMode = f.render;
         ps.mesh = f.mesh;
         // Built live, a system played as it was added, before it heard not to.
