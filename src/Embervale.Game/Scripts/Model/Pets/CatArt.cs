@@ -37,13 +37,13 @@ public static class CatArt
         Setup(root.AddComponent<ParticleSystem>(), new Fx
         {
             colorA = Electric.WithAlpha(0.45f), colorB = Violet.WithAlpha(0.45f), duration = 0.55f, rate = 16f, lifeMin = 0.18f, lifeMax = 0.3f,
-            sizeMin = 0.8f, sizeMax = 1.05f, shaped = false, local = true, tint = FadeInOut(),
+            sizeMin = 0.65f, sizeMax = 0.85f, shaped = false, local = true, tint = FadeInOut(),
         });
         // Blended over the scene, not added: the blue holds on bright grass, where added light alone turns white.
         Make(root.transform, new Fx
         {
             name = "Halo", blend = ParticleBlend.Alpha, colorA = Deep.WithAlpha(0.45f), colorB = Violet.WithAlpha(0.4f), duration = 0.55f, rate = 12f,
-            lifeMin = 0.2f, lifeMax = 0.3f, sizeMin = 1f, sizeMax = 1.25f, shaped = false, local = true, tint = FadeInOut(),
+            lifeMin = 0.2f, lifeMax = 0.3f, sizeMin = 0.9f, sizeMax = 1.1f, shaped = false, local = true, tint = FadeInOut(),
         });
         Make(root.transform, new Fx
         {
@@ -52,7 +52,7 @@ public static class CatArt
         });
         Make(root.transform, new Fx
         {
-            name = "Crackle", colorA = White, colorB = Pale, duration = 0.55f, rate = 70f, lifeMin = 0.06f, lifeMax = 0.12f,
+            name = "Crackle", colorA = White, colorB = Electric, duration = 0.55f, rate = 50f, lifeMin = 0.06f, lifeMax = 0.12f,
             speedMin = 3f, speedMax = 6f, sizeMin = 0.1f, sizeMax = 0.2f, shape = ParticleSystemShapeType.Sphere, radius = 0.45f, tint = FadeOut(),
         });
         Make(root.transform, new Fx
