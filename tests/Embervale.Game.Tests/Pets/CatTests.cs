@@ -136,6 +136,35 @@ public class CatTests : EnemyTest
         Assert.False(cat.lightningChainBoltEffect!.isEmitting);
     }
 
+    [Fact]
+    public void A_chain_keeps_its_own_targets_and_its_old_state_stays_ended_when_the_cat_is_told_to_follow_while_it_runs()
+    {
+        // A higher camera for a wider view (about 19.5 across and 34.6 up and down), with the hero low in it.
+        Camera.main!.transform.position = new Vector3(0f, 60f, 0f);
+        hero.transform.position = new Vector3(0f, 0f, -20f);
+        // The chain's target (12 from the hero), one more enemy 28 from it, and one 32 from it but nearer the hero.
+        var target = Still(0f, -8f);
+        var far = Still(0f, 20f);
+        var beside = Still(-19f, -34f);
+        var cat = NewCat(2);
+        cat.skillAttackAmount = 2;
+        cat.attackAmount = 2;
+        cat.attackRange = 45f;
+        cat.skillTimeCount = 0f;
+        cat.InputFollow();
+        Frames(12);
+        Assert.Single(Copies(CatArt.ChainBoltCoreName));
+
+        // The attack this starts detects two enemies too, into the array the chain's detection came back in.
+        cat.InputFollow();
+        Assert.Equal(Pet.StateType.Attack, cat.state);
+        // Up to just before the attack's rest is over: one strike each from it, and the chain's second bolt.
+        Seconds(1f);
+        Assert.Equal(far.maxHealthPoint - cat.skillAttackPoint, far.healthPoint);
+        Assert.Equal(target.maxHealthPoint - cat.skillAttackPoint - cat.attackPoint, target.healthPoint);
+        Assert.Equal(beside.maxHealthPoint - cat.attackPoint, beside.healthPoint);
+    }
+
     [Theory]
     [InlineData(5f, 5f - Step - 1.1f - Step)]
     [InlineData(1.2f, 1.2f - Step - 1.1f - Step)]

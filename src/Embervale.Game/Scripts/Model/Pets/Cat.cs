@@ -63,6 +63,11 @@ public class Cat : Pet
     [StartsEmptyOnCopy]
     private Stack<Enemy[]>? freeChainBuffers;
 
+    // Counts state starts. The base keeps the handle of the state it started last, which is not the one
+    // running when a state changes again in its first step (Follow into Attack, say): a later change then
+    // stops the wrong routine. Each state routine notes the count it began at and ends once it is stale.
+    private int stateEpoch;
+
     // Strikes of one attack land in the same frame: one crack of thunder for them.
     private int soundFrame = -1;
 
@@ -94,12 +99,14 @@ public class Cat : Pet
 
     protected override IEnumerator IdleStateRoutine()
     {
+        ++stateEpoch;
         Stand(transform.position);
         yield break;
     }
 
     protected override IEnumerator FollowStateRoutine()
     {
+        int epoch = ++stateEpoch;
         SetMoveSpeed(followSpeed);
         while (true)
         {
@@ -129,15 +136,18 @@ public class Cat : Pet
             }
             FollowStep();
             yield return null;
+            if (epoch != stateEpoch) yield break;
         }
     }
 
     protected override IEnumerator AttackStateRoutine()
     {
+        int epoch = ++stateEpoch;
         var first = attackableEnemies is { Length: > 0 } ? attackableEnemies[0] : null;
         if (Present(first)) LookAt(first!.transform.position);
         PlayAnimation("Attack", 1.5f, restart: true);
         yield return Beat;
+        if (epoch != stateEpoch) yield break;
         // Nothing detects while the cat attacks, so the array still holds this attack's targets.
         var targets = attackableEnemies;
         if (targets is not null)
@@ -149,12 +159,14 @@ public class Cat : Pet
         }
         if (rest is null || rest.seconds != attackSpeed) rest = new WaitForSeconds(attackSpeed);
         yield return rest;
+        if (epoch != stateEpoch) yield break;
         skillTimeCount = MathF.Max(skillTimeCount - attackSpeed, 0f);
         SetState(StateType.Follow);
     }
 
     protected override IEnumerator SkillStateRoutine()
     {
+        int epoch = ++stateEpoch;
         Enemy? target = null;
         if (attackableEnemies is not null)
         {
@@ -176,12 +188,17 @@ public class Cat : Pet
         LookAt(centre);
         PlayAnimation("Attack", 1.5f, restart: true);
         yield return Beat;
+        if (epoch != stateEpoch) yield break;
         if (lightningChainBoltEffect is not null && lightningChainBoltEffect) lightningChainBoltEffect.Play(true);
         yield return Beat;
+        if (epoch != stateEpoch) yield break;
         yield return StartCoroutine(LightningChainRoutine(centre, skillAttackAmount));
+        if (epoch != stateEpoch) yield break;
         yield return Beat;
+        if (epoch != stateEpoch) yield break;
         if (lightningChainBoltEffect is not null && lightningChainBoltEffect) lightningChainBoltEffect.Stop(true);
         yield return Beat;
+        if (epoch != stateEpoch) yield break;
         SetState(StateType.Follow);
     }
 
