@@ -248,7 +248,7 @@ public class CatTests : EnemyTest
     }
 
     [Fact]
-    public void A_glow_follows_its_enemy_and_goes_a_second_after_the_enemy_is_gone()
+    public void A_glow_follows_its_enemy_and_is_put_away_a_second_after_the_enemy_is_gone()
     {
         var enemy = Still(2f, 0f);
         var cat = NewCat(1);
@@ -265,9 +265,9 @@ public class CatTests : EnemyTest
 
         EngineObject.Destroy(enemy.gameObject);
         Seconds(0.9f);
-        Assert.True(EngineObject.Exists(glow));
+        Assert.True(glow.activeSelf);
         Seconds(0.2f);
-        Assert.False(EngineObject.Exists(glow));
+        Assert.False(glow.activeSelf);
     }
 
     [Fact]
@@ -282,9 +282,9 @@ public class CatTests : EnemyTest
         var glow = Assert.Single(Copies(CatArt.LightningCoreName));
         // A killed enemy is only switched off: it is still there, so the glow is not cleared after a second.
         Seconds(1.5f);
-        Assert.True(EngineObject.Exists(glow));
+        Assert.True(glow.activeSelf);
         Seconds(CatArt.LightningCoreLife);
-        Assert.False(EngineObject.Exists(glow));
+        Assert.False(glow.activeSelf);
     }
 
     [Fact]
@@ -299,7 +299,29 @@ public class CatTests : EnemyTest
         var bolt = Assert.Single(Copies(CatArt.ChainBoltCoreName));
         Assert.Equal(enemy.transform.position, bolt.transform.position);
         Seconds(CatArt.ChainBoltCoreLife);
-        Assert.False(EngineObject.Exists(bolt));
+        Assert.False(bolt.activeSelf);
+    }
+
+    [Fact]
+    public void Strikes_and_chains_one_after_another_reuse_their_glows_and_allocate_nothing_once_warm()
+    {
+        var enemies = new[] { Still(2f, 0f), Still(-2f, 0f), Still(0f, 3f), Still(3f, 3f) };
+        foreach (var e in enemies) e.maxHealthPoint = e.healthPoint = 1_000_000;
+        var cat = NewCat(3);
+        cat.skillCooldown = 1f;
+        cat.InputFollow();
+        // Warm: several attacks and chains have made every glow, bolt, strike and chain they need.
+        Seconds(8f);
+        int dealt = enemies.Sum(e => e.maxHealthPoint - e.healthPoint);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(6f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int more = enemies.Sum(e => e.maxHealthPoint - e.healthPoint) - dealt;
+        // Four strikes of 4 a second at least, and chains of 7 a bolt among them.
+        Assert.True(more >= 6 * 4 * 4, $"{more} damage");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -22,9 +22,29 @@ public class PetBaseTests : EnemyTest
 
         public override void InputMelt() => SetState(StateType.Follow);
 
+        /// <summary>Follow hands over to Attack on its first step, as a pet with a target in sight does.</summary>
+        public bool attackAtOnce;
+
+        public int attackFrames;
+
+        protected override IEnumerator AttackStateRoutine()
+        {
+            ran.Add("Attack");
+            while (true)
+            {
+                attackFrames++;
+                yield return null;
+            }
+        }
+
         protected override IEnumerator FollowStateRoutine()
         {
             ran.Add("Follow");
+            if (attackAtOnce)
+            {
+                SetState(StateType.Attack);
+                yield break;
+            }
             while (true)
             {
                 FollowStep();
@@ -160,6 +180,24 @@ public class PetBaseTests : EnemyTest
         pet.InputFreeze();
         Assert.Equal(["Follow", "Idle"], pet.ran);
         Assert.True(pet.animator!.IsPlaying("Idle"));
+    }
+
+    [Fact]
+    public void A_state_entered_from_another_state_s_first_step_is_the_one_the_next_change_stops()
+    {
+        pet.attackAtOnce = true;
+        pet.InputFollow();
+        Assert.Equal(Pet.StateType.Attack, pet.state);
+        Frames(3);
+        int frames = pet.attackFrames;
+        Assert.True(frames >= 3);
+
+        pet.InputFreeze();
+        Frames(3);
+
+        Assert.Equal(Pet.StateType.Idle, pet.state);
+        Assert.Equal(frames, pet.attackFrames);
+        Assert.Equal(["Follow", "Attack", "Idle"], pet.ran);
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public abstract class Pet : Behaviour
     [StartsEmptyOnCopy]
     public Routine? stateRoutine;
 
+    // Counts state changes, so a change made inside another one's start is not undone by it.
+    private int stateChanges;
+
     /// <summary>The state last entered through <see cref="SetState"/>.</summary>
     public StateType state { get; private set; }
 
@@ -109,7 +112,8 @@ public abstract class Pet : Behaviour
     {
         if (stateRoutine is not null) StopCoroutine(stateRoutine);
         state = type;
-        stateRoutine = StartCoroutine(type switch
+        int change = ++stateChanges;
+        var started = StartCoroutine(type switch
         {
             StateType.Idle => IdleStateRoutine(),
             StateType.Follow => FollowStateRoutine(),
@@ -117,6 +121,9 @@ public abstract class Pet : Behaviour
             StateType.Attack => AttackStateRoutine(),
             _ => SkillStateRoutine(),
         });
+        // A state that moved on during its first step has kept the handle of the state it moved to;
+        // keeping its own finished one instead would leave the newer state beyond the next stop.
+        if (change == stateChanges) stateRoutine = started;
     }
 
     protected void SetMoveSpeed(float speed)

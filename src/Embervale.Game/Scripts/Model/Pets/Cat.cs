@@ -54,19 +54,23 @@ public class Cat : Pet
     /// <summary>How far round its first target a chain looks for enemies.</summary>
     public const float ChainReach = 30f;
 
-    private static readonly WaitForSeconds Beat = new(0.1f);
-    private static readonly WaitForSeconds Linger = new(1f);
+    private const float Beat = 0.1f;
+    private const float Linger = 1f;
 
-    private WaitForSeconds? rest;
-
-    // Chains copy their targets here before they wait; one buffer per chain under way.
+    // The state routines, made once and run again from the top at each entry.
     [StartsEmptyOnCopy]
-    private Stack<Enemy[]>? freeChainBuffers;
+    private Steps? idle, follow, attack, skill;
 
-    // Counts state starts. The base keeps the handle of the state it started last, which is not the one
-    // running when a state changes again in its first step (Follow into Attack, say): a later change then
-    // stops the wrong routine. Each state routine notes the count it began at and ends once it is stale.
-    private int stateEpoch;
+    // Strikes and chains outlive the state that started them; each one is reused once it has ended.
+    [StartsEmptyOnCopy]
+    private List<Strike>? strikes;
+
+    [StartsEmptyOnCopy]
+    private List<Chain>? chains;
+
+    // The glows and bolts put away when they end, taken again by later strikes.
+    [StartsEmptyOnCopy]
+    private List<ParticleSystem>? glows, bolts;
 
     // Strikes of one attack land in the same frame: one crack of thunder for them.
     private int soundFrame = -1;
@@ -97,173 +101,283 @@ public class Cat : Pet
 
     public override void InputMelt() => SetState(StateType.Follow);
 
-    protected override IEnumerator IdleStateRoutine()
+    protected override IEnumerator IdleStateRoutine() => idle ??= new Idling(this);
+
+    protected override IEnumerator FollowStateRoutine() => follow ??= new Following(this);
+
+    protected override IEnumerator AttackStateRoutine() => attack ??= new Striking(this);
+
+    protected override IEnumerator SkillStateRoutine() => skill ??= new Chaining(this);
+
+    private sealed class Idling(Cat cat) : Steps
     {
-        ++stateEpoch;
-        Stand(transform.position);
-        yield break;
+        protected override bool Next(int at)
+        {
+            cat.Stand(cat.transform.position);
+            return false;
+        }
     }
 
-    protected override IEnumerator FollowStateRoutine()
+    private sealed class Following(Cat cat) : Steps
     {
-        int epoch = ++stateEpoch;
-        SetMoveSpeed(followSpeed);
-        while (true)
+        protected override bool Next(int at)
         {
-            if (SelfInScreen())
+            if (at == 0) cat.SetMoveSpeed(cat.followSpeed);
+            if (cat.SelfInScreen())
             {
-                var from = HeroPosition();
-                if (level >= 2)
+                var from = cat.HeroPosition();
+                if (cat.level >= 2)
                 {
-                    if (skillTimeCount == 0f)
+                    if (cat.skillTimeCount == 0f)
                     {
-                        attackableEnemies = DetectByDistance(from, skillRange, 1);
-                        if (attackableEnemies is not null)
+                        cat.attackableEnemies = cat.DetectByDistance(from, cat.skillRange, 1);
+                        if (cat.attackableEnemies is not null)
                         {
-                            skillTimeCount = skillCooldown;
-                            SetState(StateType.Skill);
-                            yield break;
+                            cat.skillTimeCount = cat.skillCooldown;
+                            cat.SetState(StateType.Skill);
+                            return false;
                         }
                     }
-                    skillTimeCount = MathF.Max(skillTimeCount - Time.deltaTime, 0f);
+                    cat.skillTimeCount = MathF.Max(cat.skillTimeCount - Time.deltaTime, 0f);
                 }
-                attackableEnemies = DetectByDistance(from, attackRange, attackAmount);
-                if (attackableEnemies is not null)
+                cat.attackableEnemies = cat.DetectByDistance(from, cat.attackRange, cat.attackAmount);
+                if (cat.attackableEnemies is not null)
                 {
-                    SetState(StateType.Attack);
-                    yield break;
+                    cat.SetState(StateType.Attack);
+                    return false;
                 }
             }
-            FollowStep();
-            yield return null;
-            if (epoch != stateEpoch) yield break;
+            cat.FollowStep();
+            return NextFrame(1);
         }
     }
 
-    protected override IEnumerator AttackStateRoutine()
+    private sealed class Striking(Cat cat) : Steps
     {
-        int epoch = ++stateEpoch;
-        var first = attackableEnemies is { Length: > 0 } ? attackableEnemies[0] : null;
-        if (Present(first)) LookAt(first!.transform.position);
-        PlayAnimation("Attack", 1.5f, restart: true);
-        yield return Beat;
-        if (epoch != stateEpoch) yield break;
-        // Nothing detects while the cat attacks, so the array still holds this attack's targets.
-        var targets = attackableEnemies;
-        if (targets is not null)
+        protected override bool Next(int at)
         {
-            for (int i = 0; i < targets.Length; i++)
+            switch (at)
             {
-                if (Present(targets[i])) StartCoroutine(LightningRoutine(targets[i], attackPoint));
+                case 0:
+                    var first = cat.attackableEnemies is { Length: > 0 } ? cat.attackableEnemies[0] : null;
+                    if (Present(first)) cat.LookAt(first!.transform.position);
+                    cat.PlayAnimation("Attack", 1.5f, restart: true);
+                    return Wait(1, Beat);
+                case 1:
+                    // Nothing detects while the cat attacks, so the array still holds this attack's targets.
+                    var targets = cat.attackableEnemies;
+                    if (targets is not null)
+                    {
+                        for (int i = 0; i < targets.Length; i++)
+                        {
+                            if (Present(targets[i])) cat.StartCoroutine(cat.LightningRoutine(targets[i], cat.attackPoint));
+                        }
+                    }
+                    return Wait(2, cat.attackSpeed);
+                default:
+                    cat.skillTimeCount = MathF.Max(cat.skillTimeCount - cat.attackSpeed, 0f);
+                    cat.SetState(StateType.Follow);
+                    return false;
             }
         }
-        if (rest is null || rest.seconds != attackSpeed) rest = new WaitForSeconds(attackSpeed);
-        yield return rest;
-        if (epoch != stateEpoch) yield break;
-        skillTimeCount = MathF.Max(skillTimeCount - attackSpeed, 0f);
-        SetState(StateType.Follow);
     }
 
-    protected override IEnumerator SkillStateRoutine()
+    private sealed class Chaining(Cat cat) : Steps
     {
-        int epoch = ++stateEpoch;
-        Enemy? target = null;
-        if (attackableEnemies is not null)
+        private Vector3 centre;
+
+        protected override bool Next(int at)
         {
-            for (int i = 0; i < attackableEnemies.Length; i++)
+            switch (at)
             {
-                if (!Present(attackableEnemies[i])) continue;
-                target = attackableEnemies[i];
-                break;
+                case 0:
+                    Enemy? target = null;
+                    var found = cat.attackableEnemies;
+                    if (found is not null)
+                    {
+                        for (int i = 0; i < found.Length; i++)
+                        {
+                            if (!Present(found[i])) continue;
+                            target = found[i];
+                            break;
+                        }
+                    }
+                    if (target is null)
+                    {
+                        cat.SetState(StateType.Follow);
+                        return false;
+                    }
+                    // The chain centres where the target stood, whatever becomes of it.
+                    centre = target.transform.position;
+                    cat.LookAt(centre);
+                    cat.PlayAnimation("Attack", 1.5f, restart: true);
+                    return Wait(1, Beat);
+                case 1:
+                    if (cat.lightningChainBoltEffect is not null && cat.lightningChainBoltEffect) cat.lightningChainBoltEffect.Play(true);
+                    return Wait(2, Beat);
+                case 2:
+                    return WaitFor(3, cat.StartCoroutine(cat.LightningChainRoutine(centre, cat.skillAttackAmount)));
+                case 3:
+                    return Wait(4, Beat);
+                case 4:
+                    if (cat.lightningChainBoltEffect is not null && cat.lightningChainBoltEffect) cat.lightningChainBoltEffect.Stop(true);
+                    return Wait(5, Beat);
+                default:
+                    cat.SetState(StateType.Follow);
+                    return false;
             }
         }
-        if (target is null)
-        {
-            SetState(StateType.Follow);
-            yield break;
-        }
-
-        // The chain centres where the target stood, whatever becomes of it.
-        var centre = target.transform.position;
-        LookAt(centre);
-        PlayAnimation("Attack", 1.5f, restart: true);
-        yield return Beat;
-        if (epoch != stateEpoch) yield break;
-        if (lightningChainBoltEffect is not null && lightningChainBoltEffect) lightningChainBoltEffect.Play(true);
-        yield return Beat;
-        if (epoch != stateEpoch) yield break;
-        yield return StartCoroutine(LightningChainRoutine(centre, skillAttackAmount));
-        if (epoch != stateEpoch) yield break;
-        yield return Beat;
-        if (epoch != stateEpoch) yield break;
-        if (lightningChainBoltEffect is not null && lightningChainBoltEffect) lightningChainBoltEffect.Stop(true);
-        yield return Beat;
-        if (epoch != stateEpoch) yield break;
-        SetState(StateType.Follow);
     }
 
     /// <summary>One normal strike: hurts the enemy, then keeps a glow on it until a second after it is gone.</summary>
     private IEnumerator LightningRoutine(Enemy enemy, int point)
     {
-        if (!Present(enemy))
+        var strike = Idle(strikes ??= new List<Strike>(8)) ?? Added(strikes, new Strike(this));
+        strike.enemy = enemy;
+        strike.point = point;
+        return strike;
+    }
+
+    private sealed class Strike(Cat cat) : Steps
+    {
+        public Enemy? enemy;
+        public int point;
+        private ParticleSystem? glow;
+        private CatEffectLifetime? life;
+
+        protected override bool Next(int at)
         {
-            yield return Linger;
-            yield break;
+            switch (at)
+            {
+                case 0:
+                    glow = null;
+                    if (!Present(enemy)) return Wait(3, Linger);
+                    enemy!.ApplyAttack(point);
+                    cat.Thunder();
+                    if (cat.lightningCoreEffect is not null && cat.lightningCoreEffect)
+                    {
+                        glow = Take(cat.glows ??= new List<ParticleSystem>(8), cat.lightningCoreEffect, CentreOf(enemy));
+                        life = glow.GetComponent<CatEffectLifetime>();
+                        if (life is not null) life.user = this;
+                        glow.Play(true);
+                    }
+                    goto case 1;
+                case 1:
+                    if (Present(enemy))
+                    {
+                        // The glow ended by itself, or went to another strike: this one is over.
+                        if (glow is null || !glow || !glow.gameObject.activeSelf || (life is not null && life.user != this)) return Done();
+                        var t = glow.transform;
+                        t.position = CentreOf(enemy!);
+                        t.localScale = enemy!.Scale * 1.5f;
+                        return NextFrame(1);
+                    }
+                    return Wait(2, Linger);
+                case 2:
+                    if (glow is not null && glow && (life is null || life.user == this)) glow.gameObject.SetActive(false);
+                    return Done();
+                default:
+                    return Done();
+            }
         }
-        enemy.ApplyAttack(point);
-        Thunder();
-        ParticleSystem? copy = null;
-        if (lightningCoreEffect is not null && lightningCoreEffect)
+
+        private bool Done()
         {
-            copy = Instantiate(lightningCoreEffect, CentreOf(enemy), Quaternion.Identity);
-            copy.Play(true);
+            enemy = null;
+            glow = null;
+            life = null;
+            return false;
         }
-        while (Present(enemy))
-        {
-            if (copy is null || !copy) yield break;
-            var t = copy.transform;
-            t.position = CentreOf(enemy);
-            t.localScale = enemy.Scale * 1.5f;
-            yield return null;
-        }
-        yield return Linger;
-        if (copy is not null && copy) Destroy(copy.gameObject);
     }
 
     /// <summary>Bolts onto up to <paramref name="amount"/> random enemies round a point, a beat apart, each hurt as its bolt lands.</summary>
     private IEnumerator LightningChainRoutine(Vector3 targetEnemyPosition, int amount)
     {
-        var found = DetectByRandom(targetEnemyPosition, ChainReach, amount);
-        if (found is null) yield break;
-        int count = found.Length;
-        var targets = RentChainBuffer(count);
-        Array.Copy(found, targets, count);
-        for (int i = 0; i < count; i++)
-        {
-            var target = targets[i];
-            if (!Present(target)) continue;
-            if (lightningChainBoltCoreEffect is not null && lightningChainBoltCoreEffect)
-            {
-                Instantiate(lightningChainBoltCoreEffect, target.transform.position, Quaternion.Identity).Play(true);
-            }
-            Thunder();
-            yield return Beat;
-            if (Present(target)) target.ApplyAttack(skillAttackPoint);
-        }
-        Array.Clear(targets);
-        freeChainBuffers!.Push(targets);
+        var chain = Idle(chains ??= new List<Chain>(2)) ?? Added(chains, new Chain(this));
+        chain.centre = targetEnemyPosition;
+        chain.amount = amount;
+        return chain;
     }
 
-    private Enemy[] RentChainBuffer(int count)
+    private sealed class Chain(Cat cat) : Steps
     {
-        freeChainBuffers ??= new Stack<Enemy[]>(2);
-        int need = Math.Max(count, skillAttackAmount);
-        while (freeChainBuffers.Count > 0)
+        public Vector3 centre;
+        public int amount;
+
+        // The detection's array is the cat's and is reused by its next detection: the chain keeps its own copy.
+        private Enemy[] targets = [];
+        private int count;
+        private int index;
+
+        protected override bool Next(int at)
         {
-            var b = freeChainBuffers.Pop();
-            if (b.Length >= need) return b;
+            if (at == 0)
+            {
+                var found = cat.DetectByRandom(centre, ChainReach, amount);
+                if (found is null) return false;
+                count = found.Length;
+                if (targets.Length < count) targets = new Enemy[Math.Max(count, cat.skillAttackAmount)];
+                Array.Copy(found, targets, count);
+                index = 0;
+            }
+            else
+            {
+                // The bolt on the last target has landed.
+                var hit = targets[index++];
+                if (Present(hit)) hit.ApplyAttack(cat.skillAttackPoint);
+            }
+            while (index < count)
+            {
+                var target = targets[index];
+                if (!Present(target))
+                {
+                    index++;
+                    continue;
+                }
+                if (cat.lightningChainBoltCoreEffect is not null && cat.lightningChainBoltCoreEffect)
+                {
+                    Take(cat.bolts ??= new List<ParticleSystem>(8), cat.lightningChainBoltCoreEffect, target.transform.position).Play(true);
+                }
+                cat.Thunder();
+                return Wait(1, Beat);
+            }
+            Array.Clear(targets);
+            return false;
         }
-        return new Enemy[need];
+    }
+
+    private static T? Idle<T>(List<T> all) where T : Steps
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!all[i].IsRunning) return all[i];
+        }
+        return null;
+    }
+
+    private static T Added<T>(List<T> all, T made)
+    {
+        all.Add(made);
+        return made;
+    }
+
+    // A copy put away earlier (its own lifetime, or its strike, switched it off), or a new one.
+    private static ParticleSystem Take(List<ParticleSystem> copies, ParticleSystem template, Vector3 at)
+    {
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var c = copies[i];
+            if (c is null || !c || c.gameObject.activeSelf) continue;
+            c.transform.position = at;
+            c.transform.rotation = Quaternion.Identity;
+            c.transform.localScale = template.transform.localScale;
+            c.gameObject.SetActive(true);
+            c.Clear(true);
+            return c;
+        }
+        var made = Instantiate(template, at, Quaternion.Identity);
+        copies.Add(made);
+        return made;
     }
 
     private void Thunder()

@@ -258,16 +258,23 @@ public static class CatArt
     private static Gradient FadeInOut() => Keys((0f, White.WithAlpha(0f)), (0.2f, White), (0.7f, White.WithAlpha(0.8f)), (1f, White.WithAlpha(0f)));
 }
 
-/// <summary>Destroys its object once it has lived <see cref="lifetime"/> seconds of game time: effects that end themselves.</summary>
+/// <summary>Switches its object off once it has lived <see cref="lifetime"/> seconds of game time: effects that end themselves and wait to be taken again.</summary>
 public class CatEffectLifetime : Behaviour
 {
     public float lifetime = 1f;
 
+    /// <summary>Who took the copy last: a strike that finds another name here has lost its glow.</summary>
+    [StartsEmptyOnCopy]
+    public object? user;
+
     private float age;
+
+    // Put away rather than destroyed: the cat takes it again for a later strike.
+    protected override void OnEnable() => age = 0f;
 
     protected override void Update()
     {
         age += Time.deltaTime;
-        if (age >= lifetime) Destroy(gameObject);
+        if (age >= lifetime) gameObject.SetActive(false);
     }
 }
