@@ -45,13 +45,16 @@ public static class BabyDragonArt
         public Mesh? mesh;
     }
 
-    /// <summary>The volley shot: a small lime fireball that bursts into sparks on what it hits.</summary>
+    /// <summary>The volley shot: a small lime fireball that bursts into sparks on what it hits (the shared hit, as the hero's shots).</summary>
     public static Bullet Shot() =>
-        BulletTemplates.Build("BabyDragon_Shot", BulletTemplates.Kind.SmallFireball, ShotGlow, SoundBank.ShotFireball, Hit(), 0.7f).GetComponent<Bullet>()!;
+        BulletTemplates.Build("BabyDragon_Shot", BulletTemplates.Kind.SmallFireball, ShotGlow, SoundBank.ShotFireball, HitEffect(EffectNames.Hit), 0.7f).GetComponent<Bullet>()!;
 
     /// <summary>The skill shot: a big crackling ball whose burst, scaled by half the blast radius, covers that radius.</summary>
     public static ElectronicFireball SkillShot() =>
         BulletTemplates.Build("BabyDragon_Skill", BulletTemplates.Kind.ElectronicFireball, SkillGlow, SoundBank.ShotLightning, Burst(), 1.7f).GetComponent<ElectronicFireball>()!;
+
+    /// <summary>One of the shared hit effects, played from the effect pool by name.</summary>
+    public static Effect? HitEffect(string name) => Resources.Load<Effect>(EffectTemplates.EffectFolder + name);
 
     /// <summary>An effect of particle layers that switches off after <paramref name="duration"/>, with a sound.</summary>
     public static Effect Effect(string name, float duration, string? sound, params Layer[] layers)
@@ -105,11 +108,6 @@ public static class BabyDragonArt
         }
         return ps;
     }
-
-    // Lime sparks where a volley shot lands.
-    private static Effect Hit() => Effect("BabyDragon_Hit", 0.5f, null,
-        new Layer { name = "Flash", colorA = ShotGlow, colorB = White, count = 1, lifeMin = 0.12f, lifeMax = 0.12f, sizeMin = 1f, sizeMax = 1f, growFrom = 0.6f },
-        new Layer { name = "Sparks", colorA = ShotGlow, colorB = new Color(1f, 0.85f, 0.3f), count = 14, lifeMin = 0.2f, lifeMax = 0.35f, speedMin = 4f, speedMax = 7f, sizeMin = 0.14f, sizeMax = 0.24f, radius = 0.1f, gravity = 0.5f });
 
     // The skill's blast: at scale 1 it reaches about 2 units, so the ball's scale of half the blast radius fills the radius.
     private static Effect Burst() => Effect("BabyDragon_Burst", 0.9f, SoundBank.ExplosionRocket,

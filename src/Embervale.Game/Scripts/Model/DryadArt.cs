@@ -23,14 +23,13 @@ public static class DryadArt
     public const float AreaLift = 0.5f;
 
     public static readonly Color SeedGlow = new(0.45f, 1f, 0.4f);
-    private static readonly Color Leaf = new(0.3f, 0.8f, 0.25f, 0.9f);
     private static readonly Color Frost = new(0.7f, 1f, 0.88f);
     private static readonly Color FrostPale = new(0.88f, 1f, 0.97f);
     private static readonly Color IceGreen = new(0.55f, 0.95f, 0.8f);
 
-    /// <summary>The volley shot: a glowing green seed that scatters leaves on what it hits.</summary>
+    /// <summary>The volley shot: a glowing green seed that bursts into frost on what it hits.</summary>
     public static Bullet Seed() =>
-        BulletTemplates.Build("Dryad_Seed", BulletTemplates.Kind.SmallFireball, SeedGlow, SoundBank.ShotIce, LeafHit(), 0.65f).GetComponent<Bullet>()!;
+        BulletTemplates.Build("Dryad_Seed", BulletTemplates.Kind.SmallFireball, SeedGlow, SoundBank.ShotIce, BabyDragonArt.HitEffect(EffectNames.HitIce), 0.65f).GetComponent<Bullet>()!;
 
     /// <summary>
     /// The freezing area under <paramref name="parent"/>: frost rising off the ground, ice spikes, mist
@@ -105,9 +104,4 @@ public static class DryadArt
         new(MeshShape.Cone, new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 1f, 0.3f), new Color(0.75f, 1f, 0.9f)),
         new(MeshShape.Cone, new Vector3(0.18f, 0.3f, 0.04f), GameMath.Euler(0f, 0f, -22f), new Vector3(0.2f, 0.6f, 0.2f), new Color(0.9f, 1f, 0.97f)),
     ]);
-
-    // Green flash and leaves tossed off the hit.
-    private static Effect LeafHit() => BabyDragonArt.Effect("Dryad_Leaf_Hit", 0.6f, null,
-        new Layer { name = "Flash", colorA = SeedGlow, colorB = White, count = 1, lifeMin = 0.12f, lifeMax = 0.12f, sizeMin = 0.9f, sizeMax = 0.9f, growFrom = 0.6f },
-        new Layer { name = "Leaves", blend = ParticleBlend.Alpha, colorA = Leaf, colorB = SeedGlow.WithAlpha(0.9f), count = 10, lifeMin = 0.35f, lifeMax = 0.55f, speedMin = 2.5f, speedMax = 4.5f, sizeMin = 0.16f, sizeMax = 0.26f, radius = 0.1f, gravity = 0.8f });
 }

@@ -107,7 +107,10 @@ public class Dragon : BabyDragonShooter
         shot.attackRange = skillRange;
         shot.onDestory = onSkillShotSpent ??= SweepSpentSkillShots;
         skillShots.Add(shot);
-        shot.Shoot(GameMath.Normalized(enemyPosition - from));
+        // Level, as the volleys fly: aimed down at the target's feet the ball would graze the ground
+        // first, and any touch spends its one explosion.
+        var toward = enemyPosition - from;
+        shot.Shoot(GameMath.Normalized(new Vector3(toward.X, 0f, toward.Z)));
     }
 
     // A spent skill projectile goes for good; its flash and explosion, left in the scene, go once they have played.
