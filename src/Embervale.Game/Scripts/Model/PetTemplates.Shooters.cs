@@ -11,6 +11,12 @@ public static partial class PetTemplates
 
     public static readonly Vector3 BabyDragonSkillMouth = new(0f, -0.04f, 0.5f);
 
+    /// <summary>
+    /// The shooters' leash: shorter than the default, since they fire only while on screen and the
+    /// play camera shows little behind the hero.
+    /// </summary>
+    public const float ShooterFollowDistance = 4f;
+
     /// <summary>The baby dragon: muzzles at its mouth, lime fire shots and, for its skill, a big electric ball.</summary>
     public static GameObject BuildBabyDragon(int level)
     {
@@ -18,6 +24,7 @@ public static partial class PetTemplates
         var head = ShooterPart(root.transform, "Head");
         var dragon = root.AddComponent<Project.Model.Pets.Dragon>();
         dragon.level = level;
+        dragon.followDistance = ShooterFollowDistance;
         dragon.bulletPivots = [ShooterMuzzle(head, "Mouth_0", BabyDragonMouths[0]), ShooterMuzzle(head, "Mouth_1", BabyDragonMouths[1])];
         dragon.skillBulletPivot = ShooterMuzzle(head, "Mouth_Skill", BabyDragonSkillMouth);
         dragon.bullet = BabyDragonArt.Shot();
@@ -31,6 +38,7 @@ public static partial class PetTemplates
         var root = Creature(PetLabel.Dryad, level);
         var dryad = root.AddComponent<Dryad>();
         dryad.level = level;
+        dryad.followDistance = ShooterFollowDistance;
         // The hand tufts of the twig arms (see the arm's parts in the pet art).
         dryad.bulletPivots =
         [
