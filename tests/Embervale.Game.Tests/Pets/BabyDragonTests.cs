@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Embervale.Engine;
 using Project.Model;
 using Project.Model.Bullets;
@@ -187,6 +188,30 @@ public class BabyDragonTests : BabyDragonShooterTest
         Assert.Equal(Pet.StateType.Idle, dragon.state);
         dragon.InputMelt();
         Assert.Equal(Pet.StateType.Attack, dragon.state);
+    }
+
+    [Fact]
+    public void A_warm_volley_allocates_nothing()
+    {
+        var enemy = Tough(2f, 5f);
+        var dragon = Dragon(3);
+        Frames(1);
+        var shoot = (Action<Vector3, int>)Delegate.CreateDelegate(typeof(Action<Vector3, int>), dragon,
+            typeof(BabyDragon).GetMethod("Shoot", BindingFlags.Instance | BindingFlags.NonPublic)!);
+        var at = enemy.transform.position;
+        // Made, spent, and shot once more from the pool, the three projectiles wait there again.
+        for (int round = 0; round < 2; round++)
+        {
+            shoot(at, 3);
+            Seconds(1f);
+        }
+        Assert.Equal(3, dragon.bullets.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        shoot(at, 3);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Empty(dragon.bullets);
+        Assert.Equal(0, spent);
     }
 
     private static float DeltaAngle(float a, float b) => ((b - a) % 360f + 540f) % 360f - 180f;
