@@ -79,9 +79,18 @@ public static class BulletTemplates
     public static GameObject Build(int dragonId)
     {
         var shot = Shots[dragonId];
-        var root = new GameObject("Bullet_" + dragonId.ToString(CultureInfo.InvariantCulture)) { layer = GameLayers.Bullet };
+        return Build("Bullet_" + dragonId.ToString(CultureInfo.InvariantCulture), shot.kind, shot.glow, shot.sound, LoadEffect(shot.hit));
+    }
+
+    /// <summary>
+    /// A projectile of a kind in a glow colour, with its firing sound and hit (or explosion) effect;
+    /// <paramref name="size"/> scales the drawn ball, not its trigger. Call inside a template builder.
+    /// </summary>
+    public static GameObject Build(string name, Kind kind, Color glow, string sound, Effect? hit, float size = 1f)
+    {
+        var root = new GameObject(name) { layer = GameLayers.Bullet };
         var core = root.AddComponent<Renderer>();
-        core.mesh = CoreMesh(shot.kind, shot.glow);
+        core.mesh = CoreMesh(kind, glow, size);
         core.castShadows = false;
         core.sharedMaterial = new Material("Bullet", Color.white) { unlit = true, castShadows = false };
         var body = root.AddComponent<Rigidbody>();
@@ -90,24 +99,23 @@ public static class BulletTemplates
         trigger.radius = Radius;
         trigger.isTrigger = true;
 
-        var clip = SoundBank.Get(shot.sound);
-        var hit = LoadEffect(shot.hit);
-        switch (shot.kind)
+        var clip = SoundBank.Get(sound);
+        switch (kind)
         {
             case Kind.Fireball:
                 var fireball = root.AddComponent<Fireball>();
                 fireball.sfxClip = clip;
                 fireball.hitClip = SoundBank.Get(SoundBank.Button);
                 fireball.impactNormal = GameMath.Up;
-                fireball.projectileParticleOrigin = Trail(shot.glow, null, playOnAwake: false).gameObject;
-                fireball.muzzleParticleOrigin = Muzzle(shot.glow).gameObject;
-                fireball.impactParticleOrigin = Impact(shot.glow).gameObject;
+                fireball.projectileParticleOrigin = Trail(glow, null, playOnAwake: false).gameObject;
+                fireball.muzzleParticleOrigin = Muzzle(glow).gameObject;
+                fireball.impactParticleOrigin = Impact(glow).gameObject;
                 break;
             case Kind.SmallFireball:
                 var small = root.AddComponent<SmallFireball>();
                 small.sfxClip = clip;
                 small.hitEffectOrigin = hit;
-                Trail(shot.glow, root.transform, playOnAwake: true);
+                Trail(glow, root.transform, playOnAwake: true);
                 break;
             default:
                 var electronic = root.AddComponent<ElectronicFireball>();
@@ -115,7 +123,7 @@ public static class BulletTemplates
                 electronic.hitOrigin = hit;
                 electronic.accuracy = 100f;
                 electronic.SetRange(ElectronicRange);
-                electronic.trails.Add(Trail(shot.glow, root.transform, playOnAwake: false).gameObject);
+                electronic.trails.Add(Trail(glow, root.transform, playOnAwake: false).gameObject);
                 break;
         }
         return root;
@@ -128,11 +136,11 @@ public static class BulletTemplates
     }
 
     // A white-hot heart in a coloured shell, with a tail behind (the shot flies along +z).
-    private static Mesh CoreMesh(Kind kind, Color glow)
+    private static Mesh CoreMesh(Kind kind, Color glow, float scale)
     {
         var hot = Color.Lerp(glow, Color.white, 0.65f);
         var tail = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        float size = kind == Kind.SmallFireball ? 0.6f : 0.8f;
+        float size = (kind == Kind.SmallFireball ? 0.6f : 0.8f) * scale;
         var parts = new List<MeshPart>
         {
             new(MeshShape.Sphere, Vector3.Zero, new Vector3(size), glow),

@@ -1,0 +1,75 @@
+using System.Numerics;
+using System.Reflection;
+using Embervale.Engine;
+using Embervale.Game.Tests.Enemies;
+using Project.DataModel;
+using Project.Model;
+using Project.Model.Bullets;
+
+namespace Embervale.Game.Tests.Pets;
+
+/// <summary>
+/// The shooting pets from their real templates on a flat baked ground, under a camera looking straight
+/// down at the middle, beside a hero; projectiles are watched as they take off.
+/// </summary>
+public abstract class BabyDragonShooterTest : EnemyTest
+{
+    protected readonly Hero hero;
+
+    // The volley projectiles that were flying after the last step.
+    private readonly HashSet<SmallFireball> flying = new();
+
+    protected BabyDragonShooterTest()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 30f, 0f);
+        cam.transform.rotation = GameMath.Euler(90f, 0f, 0f);
+        cam.fieldOfView = 60f;
+        hero = Hero(new Vector3(0f, 0f, -5f));
+        Chart.Init(1);
+    }
+
+    /// <summary>A pet of a kind and level from its template, beside the hero, set up for battle but not yet following.</summary>
+    protected T Make<T>(PetLabel kind, int level) where T : Pet
+    {
+        var template = Resources.LoadTemplate(PetTemplates.PathOf(kind, level))!;
+        var pet = EngineObject.Instantiate(template, new Vector3(2f, 0f, -5f), Quaternion.Identity).GetComponent<T>()!;
+        pet.Init(hero, 10f);
+        return pet;
+    }
+
+    /// <summary>An enemy that takes many volleys to kill, standing still where it is put.</summary>
+    protected static Enemy Tough(float x, float z) => Spawn(EnemyType.Monster, 3, new Vector3(x, 0f, z));
+
+    /// <summary>The volley projectiles flying now that were not flying after the last look, in the order they were made.</summary>
+    protected List<SmallFireball> TookOff()
+    {
+        var now = EngineObject.FindObjectsOfType<SmallFireball>();
+        var fresh = new List<SmallFireball>();
+        foreach (var shot in now)
+        {
+            if (!flying.Contains(shot)) fresh.Add(shot);
+        }
+        flying.Clear();
+        flying.UnionWith(now);
+        return fresh;
+    }
+
+    /// <summary>Steps frames and counts the frames in which a volley took off.</summary>
+    protected int VolleysOver(int frames)
+    {
+        int volleys = TookOff().Count > 0 ? 1 : 0;
+        for (int i = 0; i < frames; i++)
+        {
+            Frames(1);
+            if (TookOff().Count > 0) volleys++;
+        }
+        return volleys;
+    }
+
+    /// <summary>Puts a pet straight into a state, as its own routines do.</summary>
+    protected static void Enter(Pet pet, Pet.StateType state) =>
+        typeof(Pet).GetMethod("SetState", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(pet, [state]);
+
+    protected static Vector3 Velocity(Bullet shot) => shot.GetComponent<Rigidbody>()!.velocity;
+}
