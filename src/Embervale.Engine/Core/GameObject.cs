@@ -164,9 +164,11 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        // By index: the children as a read-only list would box an enumerator at every call.
+        var kids = transform.childList;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = kids[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -186,10 +188,8 @@ public sealed class GameObject : EngineObject
         {
             if (c is T t && !c.IsDestroyed) into.Add(t);
         }
-        foreach (var child in transform.children)
-        {
-            child.gameObject.CollectInChildren(into, includeInactive);
-        }
+        var kids = transform.childList;
+        for (int i = 0; i < kids.Count; i++) kids[i].gameObject.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>This object, then each parent up to the root.</summary>

@@ -73,3 +73,31 @@ public abstract class BabyDragonShooterTest : EnemyTest
 
     protected static Vector3 Velocity(Bullet shot) => shot.GetComponent<Rigidbody>()!.velocity;
 }
+
+/// <summary>Both shooters in a long fight: volleys, skills and the state changes between them, once warm.</summary>
+public class ShooterGarbageTests : BabyDragonShooterTest
+{
+    [Theory]
+    [InlineData(PetLabel.Dragon)]
+    [InlineData(PetLabel.Dryad)]
+    public void Volleys_and_skills_one_after_another_allocate_nothing_once_warm(PetLabel kind)
+    {
+        var enemy = Tough(2f, 6f);
+        enemy.maxHealthPoint = enemy.healthPoint = 1_000_000;
+        Pet pet = kind == PetLabel.Dragon ? Make<Project.Model.Pets.Dragon>(kind, 3) : Make<Project.Model.Pets.Dryad>(kind, 3);
+        if (pet is Project.Model.Pets.Dragon dragon) dragon.skillCooldown = 2f;
+        if (pet is Project.Model.Pets.Dryad dryad) dryad.skillCooldown = 3f;
+        Frames(1);
+        pet.InputFollow();
+        // Warm: the pools (shots, hit effects) hold what a cycle needs and each skill has run a few times.
+        Seconds(15f);
+        int dealt = enemy.maxHealthPoint - enemy.healthPoint;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(6f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(enemy.maxHealthPoint - enemy.healthPoint > dealt, "the fight went on");
+        Assert.Equal(0, allocated);
+    }
+}

@@ -12,7 +12,7 @@ public class BabyDragonTests : BabyDragonShooterTest
 {
     private BabyDragon Dragon(int level) => Make<BabyDragon>(PetLabel.Dragon, level);
 
-    private static int SkillShots() => EngineObject.FindObjectsOfType<ElectronicFireball>(includeInactive: true).Length;
+    private static int SkillShots(bool includeSpent = true) => EngineObject.FindObjectsOfType<ElectronicFireball>(includeSpent).Length;
 
     [Theory]
     [InlineData(1, false)]
@@ -157,7 +157,7 @@ public class BabyDragonTests : BabyDragonShooterTest
     }
 
     [Fact]
-    public void The_skill_fireball_explodes_on_its_target_and_goes_once_spent()
+    public void The_skill_fireball_explodes_on_its_target_and_the_next_skill_throws_it_again()
     {
         var enemy = Tough(3f, 4f);
         var dragon = Dragon(2);
@@ -170,7 +170,13 @@ public class BabyDragonTests : BabyDragonShooterTest
         Seconds(0.45f);
         Assert.Equal(health - dragon.skillAttackPoint, enemy.healthPoint);
         Seconds(1.5f);
-        Assert.Equal(0, SkillShots());
+        Assert.Equal((0, 1), (SkillShots(includeSpent: false), SkillShots()));
+
+        dragon.skillTimeCount = 0f;
+        health = enemy.healthPoint;
+        Seconds(2f);
+        Assert.True(enemy.healthPoint <= health - dragon.skillAttackPoint);
+        Assert.Equal(1, SkillShots());
     }
 
     [Fact]

@@ -139,11 +139,40 @@ public abstract class Enemy : Behaviour
 
     protected virtual IEnumerator FreezeRoutine(float duration)
     {
-        stateType = EnemyState.Freeze;
-        Stand();
-        yield return new WaitForSeconds(duration);
-        ResetMoveSpeed();
-        stateType = EnemyState.Idle;
+        // Freezes may overlap (a boss takes every one): each runs on a body of its own, reused once it has ended.
+        freezes ??= new List<Frozen>(1);
+        Frozen? body = null;
+        for (int i = 0; i < freezes.Count; i++)
+        {
+            if (freezes[i].IsRunning) continue;
+            body = freezes[i];
+            break;
+        }
+        if (body is null) freezes.Add(body = new Frozen(this));
+        body.duration = duration;
+        return body;
+    }
+
+    [StartsEmptyOnCopy]
+    private List<Frozen>? freezes;
+
+    // Stands still for the time given, then walks at its own speed again.
+    private sealed class Frozen(Enemy enemy) : Steps
+    {
+        public float duration;
+
+        protected override bool Next(int at)
+        {
+            if (at == 0)
+            {
+                enemy.stateType = EnemyState.Freeze;
+                enemy.Stand();
+                return Wait(1, duration);
+            }
+            enemy.ResetMoveSpeed();
+            enemy.stateType = EnemyState.Idle;
+            return false;
+        }
     }
 
     /// <summary>True while the enemy's collider is there and switched on: only then may it be chosen as a target.</summary>

@@ -17,11 +17,17 @@ namespace Project.Model.Pets;
 public abstract class BabyDragonShooter : Pet
 {
     /// <summary>Rest after the baby dragon's skill.</summary>
-    protected static readonly WaitForSeconds HalfSecond = new(0.5f);
+    protected const float HalfSecond = 0.5f;
 
-    // The rest after a volley, remade only when the chart gives another one.
+    // The state routines, made once and run again from the top at each entry: a shooter changes state at every volley.
     [StartsEmptyOnCopy]
-    private WaitForSeconds? rest;
+    private Following? follow;
+
+    [StartsEmptyOnCopy]
+    private Firing? volley;
+
+    [StartsEmptyOnCopy]
+    private Steps? idle;
 
     /// <summary>The kind's <c>targetEnemy</c>.</summary>
     protected abstract ref Enemy? Target { get; }
@@ -46,33 +52,15 @@ public abstract class BabyDragonShooter : Pet
 
     public override void InputMelt() => SetState(StateType.Follow);
 
-    protected override IEnumerator IdleStateRoutine()
-    {
-        Stand(transform.position);
-        yield break;
-    }
+    protected override IEnumerator IdleStateRoutine() => idle ??= new Idling(this);
 
     /// <summary>The follow routine of both kinds: look for a target in the line of fire, trail the hero, count the cool-down down.</summary>
     protected IEnumerator Follow(float followSpeed, float attackRange)
     {
-        SetMoveSpeed(followSpeed);
-        while (true)
-        {
-            if (SelfInScreen() && hero is not null && hero)
-            {
-                var found = DetectByDistance(hero.transform.position, attackRange, 1);
-                if (found is not null && found.Length > 0) Target = found[0];
-                var target = Target;
-                if (target is not null && target && RayCastEnemy(transform.position, target.transform.position))
-                {
-                    SetState(SkillReady ? StateType.Skill : StateType.Attack);
-                    yield break;
-                }
-            }
-            FollowStep();
-            CoolDown = MathF.Max(CoolDown - Time.deltaTime, 0f);
-            yield return null;
-        }
+        follow ??= new Following(this);
+        follow.followSpeed = followSpeed;
+        follow.attackRange = attackRange;
+        return follow;
     }
 
     /// <summary>
@@ -81,21 +69,75 @@ public abstract class BabyDragonShooter : Pet
     /// </summary>
     protected IEnumerator Volley(float attackSpeed, int attackAmount, bool animate)
     {
-        var target = Target;
-        if (target is null || !target)
+        volley ??= new Firing(this);
+        volley.attackSpeed = attackSpeed;
+        volley.attackAmount = attackAmount;
+        volley.animate = animate;
+        return volley;
+    }
+
+    private sealed class Idling(BabyDragonShooter pet) : Steps
+    {
+        protected override bool Next(int at)
         {
-            SetState(StateType.Follow);
-            yield break;
+            pet.Stand(pet.transform.position);
+            return false;
         }
-        Stand(transform.position);
-        if (animate) PlayAnimation("Attack", 0.5f, restart: true);
-        var at = target.transform.position;
-        LookAt(at);
-        Shoot(at, attackAmount);
-        if (rest is null || rest.seconds != attackSpeed) rest = new WaitForSeconds(attackSpeed);
-        yield return rest;
-        CoolDown = MathF.Max(CoolDown - attackSpeed, 0f);
-        SetState(StateType.Follow);
+    }
+
+    private sealed class Following(BabyDragonShooter pet) : Steps
+    {
+        public float followSpeed;
+        public float attackRange;
+
+        protected override bool Next(int at)
+        {
+            if (at == 0) pet.SetMoveSpeed(followSpeed);
+            var hero = pet.hero;
+            if (pet.SelfInScreen() && hero is not null && hero)
+            {
+                var found = pet.DetectByDistance(hero.transform.position, attackRange, 1);
+                if (found is not null && found.Length > 0) pet.Target = found[0];
+                var target = pet.Target;
+                if (target is not null && target && RayCastEnemy(pet.transform.position, target.transform.position))
+                {
+                    pet.SetState(pet.SkillReady ? StateType.Skill : StateType.Attack);
+                    return false;
+                }
+            }
+            pet.FollowStep();
+            pet.CoolDown = MathF.Max(pet.CoolDown - Time.deltaTime, 0f);
+            return NextFrame(1);
+        }
+    }
+
+    private sealed class Firing(BabyDragonShooter pet) : Steps
+    {
+        public float attackSpeed;
+        public int attackAmount;
+        public bool animate;
+
+        protected override bool Next(int at)
+        {
+            if (at == 0)
+            {
+                var target = pet.Target;
+                if (target is null || !target)
+                {
+                    pet.SetState(StateType.Follow);
+                    return false;
+                }
+                pet.Stand(pet.transform.position);
+                if (animate) pet.PlayAnimation("Attack", 0.5f, restart: true);
+                var to = target.transform.position;
+                pet.LookAt(to);
+                pet.Shoot(to, attackAmount);
+                return Wait(1, attackSpeed);
+            }
+            pet.CoolDown = MathF.Max(pet.CoolDown - attackSpeed, 0f);
+            pet.SetState(StateType.Follow);
+            return false;
+        }
     }
 
     /// <summary>

@@ -53,9 +53,12 @@ public class Dragon : BabyDragonShooter
     // One return-to-pool callback per volley projectile, made with the projectile.
     private Dictionary<Bullet, Action> returns = new();
 
-    // Skill projectiles in flight; each is destroyed with its effects once spent, so skills leave nothing behind.
-    private List<ElectronicFireball> skillShots = new();
-    private Action? onSkillShotSpent;
+    // Spent skill projectiles, taken again by later skills: each brings its own flash and explosion along.
+    private List<Bullet> skillShots = new();
+    private Dictionary<Bullet, Action> skillReturns = new();
+
+    [StartsEmptyOnCopy]
+    private Steps? skill;
 
     protected override ref Enemy? Target => ref targetEnemy;
 
@@ -81,14 +84,23 @@ public class Dragon : BabyDragonShooter
 
     protected override IEnumerator AttackStateRoutine() => Volley(attackSpeed, attackAmount, animate: false);
 
-    protected override IEnumerator SkillStateRoutine()
+    protected override IEnumerator SkillStateRoutine() => skill ??= new UsingSkill(this);
+
+    private sealed class UsingSkill(Dragon pet) : Steps
     {
-        if (!BeginSkill(skillCooldown)) yield break;
-        var at = targetEnemy!.transform.position;
-        LookAt(at);
-        UseSkill(at);
-        yield return HalfSecond;
-        SetState(StateType.Follow);
+        protected override bool Next(int at)
+        {
+            if (at == 0)
+            {
+                if (!pet.BeginSkill(pet.skillCooldown)) return false;
+                var to = pet.targetEnemy!.transform.position;
+                pet.LookAt(to);
+                pet.UseSkill(to);
+                return Wait(1, HalfSecond);
+            }
+            pet.SetState(StateType.Follow);
+            return false;
+        }
     }
 
     protected override void Shoot(Vector3 enemyPosition, int amount)
@@ -102,35 +114,11 @@ public class Dragon : BabyDragonShooter
         PlayAnimation("Attack", 1f, restart: false);
         if (skillBullet is null || !skillBullet) return;
         var from = skillBulletPivot is not null && skillBulletPivot ? skillBulletPivot.position : transform.position;
-        var shot = Instantiate(skillBullet, from, Quaternion.Identity);
-        shot.attackPoint = skillAttackPoint;
+        var shot = (ElectronicFireball)PetVolley.Take(skillBullet, skillShots, skillReturns, skillAttackPoint, from);
         shot.attackRange = skillRange;
-        shot.onDestory = onSkillShotSpent ??= SweepSpentSkillShots;
-        skillShots.Add(shot);
         // Level, as the volleys fly: aimed down at the target's feet the ball would graze the ground
         // first, and any touch spends its one explosion.
         var toward = enemyPosition - from;
         shot.Shoot(GameMath.Normalized(new Vector3(toward.X, 0f, toward.Z)));
-    }
-
-    // A spent skill projectile goes for good; its flash and explosion, left in the scene, go once they have played.
-    private void SweepSpentSkillShots()
-    {
-        for (int i = skillShots.Count - 1; i >= 0; i--)
-        {
-            var shot = skillShots[i];
-            if (shot && shot.gameObject.activeSelf) continue;
-            skillShots.RemoveAt(i);
-            if (!shot) continue;
-            DestroyAfterPlay(shot.muzzleEffect);
-            DestroyAfterPlay(shot.hitEffect);
-            Destroy(shot.gameObject);
-        }
-    }
-
-    private static void DestroyAfterPlay(Effect? effect)
-    {
-        if (effect is null || !effect) return;
-        Destroy(effect.gameObject, effect.gameObject.activeSelf ? effect.duration + 0.1f : 0f);
     }
 }

@@ -13,7 +13,7 @@ namespace Project.Model.Pets;
 /// </summary>
 public class Dryad : BabyDragonShooter
 {
-    private static readonly WaitForSeconds FreezeDelay = new(0.2f);
+    private const float FreezeDelay = 0.2f;
 
     /// <summary>Projectile of the volleys.</summary>
     public Bullet? bullet;
@@ -56,9 +56,8 @@ public class Dryad : BabyDragonShooter
     // One return-to-pool callback per volley projectile, made with the projectile.
     private Dictionary<Bullet, Action> returns = new();
 
-    // The rest of the skill after the freeze lands, remade only when its length changes.
     [StartsEmptyOnCopy]
-    private WaitForSeconds? afterFreeze;
+    private Steps? skill;
 
     protected override ref Enemy? Target => ref targetEnemy;
 
@@ -85,18 +84,31 @@ public class Dryad : BabyDragonShooter
 
     protected override IEnumerator AttackStateRoutine() => Volley(attackSpeed, attackAmount, animate: true);
 
-    protected override IEnumerator SkillStateRoutine()
+    protected override IEnumerator SkillStateRoutine() => skill ??= new Freezing(this);
+
+    private sealed class Freezing(Dryad pet) : Steps
     {
-        if (!BeginSkill(skillCooldown)) yield break;
-        PlayAnimation("Skill_Attack", 4f / skillDuration, restart: false);
-        var centre = PlaceSkillEffect(targetEnemy!.transform.position);
-        yield return FreezeDelay;
-        // Measured from where the effect stands when the freeze lands.
-        FreezeAround(skillEffect is not null && skillEffect ? skillEffect.transform.position : centre);
-        float left = skillDuration - FreezeDelay.seconds;
-        if (afterFreeze is null || afterFreeze.seconds != left) afterFreeze = new WaitForSeconds(left);
-        yield return afterFreeze;
-        SetState(StateType.Follow);
+        private Vector3 centre;
+
+        protected override bool Next(int at)
+        {
+            switch (at)
+            {
+                case 0:
+                    if (!pet.BeginSkill(pet.skillCooldown)) return false;
+                    pet.PlayAnimation("Skill_Attack", 4f / pet.skillDuration, restart: false);
+                    centre = pet.PlaceSkillEffect(pet.targetEnemy!.transform.position);
+                    return Wait(1, FreezeDelay);
+                case 1:
+                    // Measured from where the effect stands when the freeze lands.
+                    var effect = pet.skillEffect;
+                    pet.FreezeAround(effect is not null && effect ? effect.transform.position : centre);
+                    return Wait(2, pet.skillDuration - FreezeDelay);
+                default:
+                    pet.SetState(StateType.Follow);
+                    return false;
+            }
+        }
     }
 
     protected override void Shoot(Vector3 enemyPosition, int amount)

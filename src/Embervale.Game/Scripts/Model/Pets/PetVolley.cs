@@ -16,13 +16,15 @@ public static class PetVolley
     /// <summary>Degrees between the projectiles of a three-shot volley.</summary>
     public const float SpreadAngle = 10f;
 
-    private static readonly string[] Names = new string[32];
+    // Grows with the largest pool seen: the clone's, at the hero's rate of fire, holds a hundred and more.
+    private static string[] names = new string[64];
 
     /// <summary>"Draong Bullet {0}" for a pool of that many, made once per number.</summary>
     public static string NameOf(int pooled)
     {
-        if ((uint)pooled >= Names.Length) return string.Format(CultureInfo.InvariantCulture, "Draong Bullet {0}", pooled);
-        return Names[pooled] ??= string.Format(CultureInfo.InvariantCulture, "Draong Bullet {0}", pooled);
+        if (pooled < 0) return string.Format(CultureInfo.InvariantCulture, "Draong Bullet {0}", pooled);
+        if (pooled >= names.Length) Array.Resize(ref names, Math.Max(names.Length * 2, pooled + 1));
+        return names[pooled] ??= string.Format(CultureInfo.InvariantCulture, "Draong Bullet {0}", pooled);
     }
 
     /// <summary>
