@@ -195,6 +195,8 @@ public static partial class NavMesh
                 {
                     if (m == k) continue;
                     var o = active[m];
+                    // A less important neighbour makes way itself.
+                    if (o.avoidancePriority > a.avoidancePriority) continue;
                     if (MathF.Abs(o.simPos.Y - pos.Y) > a.height) continue;
                     var d = new Vector2(o.simPos.X, o.simPos.Z) - me;
                     float dist = d.Length();
@@ -270,8 +272,11 @@ public static partial class NavMesh
                             n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                         }
                         float corr = sum - dist;
-                        float wa = pinned[k] ? 0f : pinned[m] ? 1f : 0.5f;
-                        float wo = pinned[m] ? 0f : pinned[k] ? 1f : 0.5f;
+                        // The pinned one holds, then the more important one; equals share the correction.
+                        bool aHolds = pinned[k] || (!pinned[m] && a.avoidancePriority < o.avoidancePriority);
+                        bool oHolds = pinned[m] || (!pinned[k] && o.avoidancePriority < a.avoidancePriority);
+                        float wa = aHolds ? 0f : oHolds ? 1f : 0.5f;
+                        float wo = oHolds ? 0f : aHolds ? 1f : 0.5f;
                         if (wa > 0f) a.simPos = grid.Slide(a.simPos, -n.X * corr * wa, -n.Y * corr * wa);
                         if (wo > 0f) o.simPos = grid.Slide(o.simPos, n.X * corr * wo, n.Y * corr * wo);
                     }

@@ -22,6 +22,12 @@ public sealed class NavMeshAgent : Behaviour
     public bool updateRotation = true;
     public int areaMask = NavMesh.AllAreas;
 
+    /// <summary>
+    /// Lower is more important: an agent neither gives way to nor is pushed by a less important one,
+    /// which makes room instead. Equal agents share the room. 0 to 99.
+    /// </summary>
+    public int avoidancePriority = 50;
+
     /// <summary>Height of the object's origin above the surface.</summary>
     public float baseOffset;
 

@@ -208,6 +208,35 @@ public class NavMeshAgentTests : EngineTest
         Assert.True(Vector3.Distance(agent.transform.position, new Vector3(-4f, 0.5f, 6f)) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(80, true)]
+    [InlineData(50, false)]
+    public void A_less_important_agent_makes_way_for_a_walker_an_equal_one_does_not(int standerPriority, bool makesWay)
+    {
+        var root = NavStage.Root();
+        NavStage.Tile(root, 0f, 0f);
+        NavStage.Bake(root);
+        var walker = NavStage.Agent(new Vector3(0f, 0.5f, -4f), speed: 4f);
+        var stander = NavStage.Agent(new Vector3(0f, 0.5f, 0f), speed: 4f);
+        stander.avoidancePriority = standerPriority;
+        Frames(1);
+        var goal = new Vector3(0f, 0.5f, 4f);
+        walker.SetDestination(goal);
+        stander.SetDestination(stander.transform.position);
+
+        int frames = 0;
+        while (frames < 600 && Vector3.Distance(walker.transform.position, goal) > 0.1f)
+        {
+            Frames(1);
+            frames++;
+        }
+
+        // Eight units at 4 a second: two seconds and a little braking, when nothing stands in the way.
+        Assert.Equal(makesWay, frames <= 150);
+        // Pushed along before the walker rather than holding it up.
+        if (makesWay) Assert.True(Vector3.Distance(stander.transform.position, new Vector3(0f, 0.5f, 0f)) > 0.5f, $"the stander stayed at {stander.transform.position}");
+    }
+
     [Fact]
     public void The_navigation_step_allocates_nothing_once_warm()
     {

@@ -22,6 +22,7 @@ public static partial class PetTemplates
         agent.radius = AgentRadius;
         agent.height = AgentHeight;
         agent.speed = Config.Instance.heroMoveSpeed;
+        agent.avoidancePriority = AvoidancePriority;
 
         // The mount copy runs its own motion; the clone's states only mark what it does.
         var animator = root.AddComponent<Animator>();

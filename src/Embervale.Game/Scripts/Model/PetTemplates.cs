@@ -19,6 +19,9 @@ public static partial class PetTemplates
 
     public const float AgentHeight = 1.6f;
 
+    /// <summary>Less important than the hero and the enemies: a pet makes way and never blocks the hero's path.</summary>
+    public const int AvoidancePriority = 80;
+
     /// <summary>The levels each kind has a template for: those the pet chart sells (the fire dragon starts at 2).</summary>
     public static readonly (PetLabel kind, int first, int last)[] Levels =
     [
@@ -93,6 +96,7 @@ public static partial class PetTemplates
         agent.radius = AgentRadius;
         agent.height = AgentHeight;
         agent.speed = Config.Instance.heroMoveSpeed;
+        agent.avoidancePriority = AvoidancePriority;
         return root;
     }
 
