@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
-# Frames to the first victory on the same stages and seed, without pets and with each pet at each
-# level (and all of them at their top), played by the autoplay bot headless.
-# Usage: bench/pet-balance.sh [stages] [seed]   e.g. bench/pet-balance.sh "5 10 20 30" 1
+# Frames to victory on the same stages and seeds, without pets and with each pet at each level (and
+# all of them at their top), played by the autoplay bot headless. Each cell is the mean frames of the
+# first tries that were won, and how many of the seeds' first tries were won ("812 4/4").
+# Usage: bench/pet-balance.sh [stages] [seeds]   e.g. bench/pet-balance.sh "5 10 20 30" "1 2 3"
 # Build first: dotnet build src/Embervale -c Release
 set -euo pipefail
 cd "$(dirname "$0")/.."
 stages=${1:-"5 10 15 20 30 40"}
-seed=${2:-1}
+seeds=${2:-"1 2 3 4"}
 game=src/Embervale/bin/Release/net10.0/Embervale.dll
 [ -f "$game" ] || { echo "build the game first: dotnet build src/Embervale -c Release" >&2; exit 1; }
 work=$(mktemp -d)
@@ -22,36 +23,40 @@ configs+=("all max")
 
 jobs=()
 for c in "${configs[@]}"; do
-  for s in $stages; do jobs+=("$c $s"); done
+  for s in $stages; do
+    for seed in $seeds; do jobs+=("$c $s $seed"); done
+  done
 done
 
 run() {
-  local name=$1 pets=$2 stage=$3
+  local name=$1 pets=$2 stage=$3 seed=$4
   local out
   out=$(dotnet "$game" --headless --dev --stage "$stage" --pets "$pets" --autoplay --seed "$seed" \
-        --frames 12000 --data-dir "$work/$name-$stage" 2>/dev/null | grep -m1 '^stage ' || true)
-  # "stage N: victory in F frames" -> F, a defeat -> "lost", nothing -> "-"
+        --frames 12000 --data-dir "$work/$name-$stage-$seed" 2>/dev/null | grep -m1 '^stage ' || true)
+  # "stage N: victory in F frames" -> F, a defeat -> "lost", nothing (out of frames) -> "-"
   case "$out" in
-    *victory*) echo "$name $stage $(echo "$out" | awk '{print $5}')" ;;
-    *defeat*) echo "$name $stage lost" ;;
-    *) echo "$name $stage -" ;;
+    *victory*) echo "$name $stage $seed $(echo "$out" | awk '{print $5}')" ;;
+    *defeat*) echo "$name $stage $seed lost" ;;
+    *) echo "$name $stage $seed -" ;;
   esac
 }
 export -f run
-export game seed work
-printf '%s\n' "${jobs[@]}" | xargs -P "$(nproc)" -L1 bash -c 'run $0 $1 $2' > "$work/results"
+export game work
+printf '%s\n' "${jobs[@]}" | xargs -P "$(nproc)" -L1 bash -c 'run $0 $1 $2 $3' > "$work/results"
 
+n=$(echo $seeds | wc -w)
 printf '%-12s' "pets"
-for s in $stages; do printf '%8s' "st$s"; done
-printf '%8s\n' "sum"
+for s in $stages; do printf '%11s' "st$s"; done
+printf '%11s\n' "wins"
 for c in "${configs[@]}"; do
   name=${c%% *}
   printf '%-12s' "$name"
-  sum=0
+  total=0
   for s in $stages; do
-    v=$(awk -v n="$name" -v s="$s" '$1==n && $2==s {print $3}' "$work/results")
-    printf '%8s' "$v"
-    [[ "$v" =~ ^[0-9]+$ ]] && sum=$((sum + v))
+    cell=$(awk -v n="$name" -v s="$s" -v k="$n" '$1==n && $2==s { if ($4 ~ /^[0-9]+$/) { w++; f += $4 } }
+      END { printf "%s %d/%d", (w ? int(f / w) : "-"), w, k }' "$work/results")
+    printf '%11s' "$cell"
+    total=$((total + $(echo "$cell" | sed 's|.* \([0-9]*\)/.*|\1|')))
   done
-  printf '%8s\n' "$sum"
+  printf '%8s/%d\n' "$total" "$((n * $(echo $stages | wc -w)))"
 done
