@@ -24,6 +24,7 @@ public class GameStaticsTests : GameTest
         ["Embervale.Engine.Cloner.Plans"] = "how each class is copied: the same in every run",
         ["Embervale.Engine.Cloner.FreeMaps"] = "emptied copy maps kept for the next copy",
         ["Embervale.Engine.CopyRule.Kinds"] = "how each field type is copied: the same in every run",
+        ["Project.Model.Pets.PetVolley.names"] = "projectile names made from numbers: the same in every run",
         ["Embervale.Engine.Runtime.gameStatics"] = "the game's list itself, installed once",
         ["Project.Model.SoundBank.built"] = "a cache of synthesised clips, the same every time they are built",
     };

@@ -32,6 +32,9 @@ public sealed class Routine
     private CustomWait? custom;
     private List<Routine>? waiters;
 
+    // The routine this one waits for, whose waiters list it is on.
+    private Routine? awaited;
+
     // Finish goes through the waiters while they may start waiting anew: it walks one list while the other fills.
     private List<Routine>? finishing;
     private bool resumeNextPass;
@@ -66,6 +69,7 @@ public sealed class Routine
         awaitedTween = null;
         custom = null;
         waiters?.Clear();
+        LeaveAwaited();
         resumeNextPass = false;
         startedIn = Runtime.SceneOfCaller;
     }
@@ -81,6 +85,7 @@ public sealed class Routine
         if (IsDone) return;
         IsDone = true;
         owner?.ForgetRoutine(this);
+        LeaveAwaited();
         // Whoever waited on it goes on at the next pass, unless stopped meanwhile.
         if (waiters is not null)
         {
@@ -108,9 +113,17 @@ public sealed class Routine
         };
     }
 
+    // Off the list of the routine it waited for: a run stopped or started again waits for nothing of the old one.
+    private void LeaveAwaited()
+    {
+        awaited?.waiters?.Remove(this);
+        awaited = null;
+    }
+
     internal void Advance()
     {
         resumeNextPass = false;
+        awaited = null;
         var outer = Runtime.EnterCode(owner is not null ? owner.gameObject.scene : startedIn);
         try
         {
@@ -165,6 +178,7 @@ public sealed class Routine
             case Routine other:
                 if (other.IsDone) return true;
                 wait = WaitKind.Routine;
+                awaited = other;
                 (other.waiters ??= new List<Routine>(2)).Add(this);
                 return false;
             case IEnumerator nested:

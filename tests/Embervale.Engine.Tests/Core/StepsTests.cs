@@ -117,4 +117,42 @@ public class StepsTests : EngineTest
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>Waits a second of game time.</summary>
+    private sealed class Long : Steps
+    {
+        protected override bool Next(int at) => at == 0 && Wait(1, 1f);
+    }
+
+    /// <summary>Starts the long body and waits for it; notes the frame it goes on at.</summary>
+    private sealed class Waiter(Host host, Long body) : Steps
+    {
+        public int resumedFrame = -1;
+
+        protected override bool Next(int at)
+        {
+            if (at == 0) return WaitFor(1, host.StartCoroutine(body));
+            resumedFrame = Time.frameCount;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_waiter_stopped_and_started_again_waits_for_the_new_run_only()
+    {
+        var body = new Long();
+        var waiter = new Waiter(host, body);
+        var first = host.StartCoroutine(waiter);
+        Frames(5);
+        // A state left and entered again while what it waited for still runs: that is started again too.
+        host.StopCoroutine(first);
+        host.StartCoroutine(waiter);
+        Frames(30);
+        Assert.True(body.IsRunning);
+        Assert.Equal(-1, waiter.resumedFrame);
+
+        Frames(40);
+        Assert.False(body.IsRunning);
+        Assert.True(waiter.resumedFrame > 60, $"went on at frame {waiter.resumedFrame}");
+    }
 }

@@ -74,8 +74,8 @@ public abstract class BabyDragonShooterTest : EnemyTest
     protected static Vector3 Velocity(Bullet shot) => shot.GetComponent<Rigidbody>()!.velocity;
 }
 
-/// <summary>Both shooters in a long fight: volleys, skills and the state changes between them, once warm.</summary>
-public class ShooterGarbageTests : BabyDragonShooterTest
+/// <summary>Both shooters in a fight: what they fire at, and a long run of volleys and skills once warm.</summary>
+public class ShooterFightTests : BabyDragonShooterTest
 {
     [Theory]
     [InlineData(PetLabel.Dragon)]
@@ -99,5 +99,26 @@ public class ShooterGarbageTests : BabyDragonShooterTest
 
         Assert.True(enemy.maxHealthPoint - enemy.healthPoint > dealt, "the fight went on");
         Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(PetLabel.Dragon)]
+    [InlineData(PetLabel.Dryad)]
+    public void A_target_that_has_left_the_reach_is_not_fired_at_any_more(PetLabel kind)
+    {
+        Tough(2f, 5f);
+        Pet pet = kind == PetLabel.Dragon ? Make<Project.Model.Pets.Dragon>(kind, 1) : Make<Project.Model.Pets.Dryad>(kind, 1);
+        if (pet is Project.Model.Pets.Dryad d) d.skillTimeCount = d.skillCooldown = 1000f;
+        Frames(1);
+        pet.InputFollow();
+        Assert.True(VolleysOver(120) > 0, "fires while in reach");
+
+        // Still there and in the line of fire, but beyond the reach now: only what is found this frame counts.
+        if (pet is Project.Model.Pets.Dragon dragon) dragon.attackRange = 0.5f;
+        if (pet is Project.Model.Pets.Dryad dryad) dryad.attackRange = 0.5f;
+        Frames(60);
+
+        Assert.Equal(0, VolleysOver(180));
+        Assert.Equal(Pet.StateType.Follow, pet.state);
     }
 }

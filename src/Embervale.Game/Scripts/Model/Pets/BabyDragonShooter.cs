@@ -97,12 +97,15 @@ public abstract class BabyDragonShooter : Pet
             if (pet.SelfInScreen() && hero is not null && hero)
             {
                 var found = pet.DetectByDistance(hero.transform.position, attackRange, 1);
-                if (found is not null && found.Length > 0) pet.Target = found[0];
-                var target = pet.Target;
-                if (target is not null && target && RayCastEnemy(pet.transform.position, target.transform.position))
+                if (found is { Length: > 0 })
                 {
-                    pet.SetState(pet.SkillReady ? StateType.Skill : StateType.Attack);
-                    return false;
+                    // Only this frame's find is fired at: a remembered one may have left the reach or the screen.
+                    var target = pet.Target = found[0];
+                    if (target is not null && target && RayCastEnemy(pet.transform.position, target.transform.position))
+                    {
+                        pet.SetState(pet.SkillReady ? StateType.Skill : StateType.Attack);
+                        return false;
+                    }
                 }
             }
             pet.FollowStep();

@@ -205,7 +205,6 @@ public class CloneDragon : Pet
                     return false;
                 }
                 pet.Stand(pet.transform.position);
-                pet.PlayAnimation("Skill_Attack", 1f, restart: true);
                 // The magic's end switches to Follow, which stops this routine.
                 magic.Use(hero, pet.magicEnded ??= pet.BackToFollow);
             }
