@@ -76,8 +76,9 @@ internal static class BattleFrame
         driver.enemies.AddRange(EnemyManager.GetEnemies());
 
         // Warmed for a few thousand frames: every pool (shots, effects, sounds, coins) reaches its size.
-        // The pets' pools (glows, bolts, their shots and their hits) take longer to reach theirs.
-        var (median, alloc) = Benchmarks.Measure(Runtime.Step, warmup: smoke ? 2 : (pets ? 9000 : 3000), smoke ? 3 : 2000, smoke);
+        // The pets' pools (glows, bolts, their shots and their hits) take longer to reach theirs: the last
+        // growth comes at about 17,000 frames, when the most effects ever at once are in the air.
+        var (median, alloc) = Benchmarks.Measure(Runtime.Step, warmup: smoke ? 2 : (pets ? 18000 : 3000), smoke ? 3 : 2000, smoke);
         if (battle.IsOver) throw new InvalidOperationException("the battle ended during the benchmark");
         if (pets && hero.pets.Count != PetTemplates.Levels.Length + 1) throw new InvalidOperationException($"the hero fought with {hero.pets.Count} pets, not all of them");
         string name = pets ? PetsName : Name;
