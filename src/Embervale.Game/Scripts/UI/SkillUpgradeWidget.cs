@@ -78,7 +78,7 @@ public class SkillUpgradeWidget : Behaviour
     public const float Width = 1000f;
     public const float Height = 230f;
 
-    /// <summary>The highest skill level of the chart (the breath skills'): every widget has a mark for each.</summary>
+    /// <summary>The highest skill level of the chart (the breath skills'): enough marks for any skill.</summary>
     public const int DefaultLevelCount = 5;
 
     /// <summary>A plate with the skill's icon and title, its level and marks, and the upgrade button on the right; placed by its middle.</summary>
@@ -110,6 +110,8 @@ public class SkillUpgradeWidget : Behaviour
             WidgetArt.Decor(UiBuild.Image(rect, $"Slot {i + 1}", new Vector2(0f, 0.5f), at, new Vector2(62f, 62f), UpgradeArt.Well, Sprite.Circle));
             var mark = WidgetArt.Decor(UiBuild.Image(rect, $"Level {i + 1}", new Vector2(0f, 0.5f), at, new Vector2(58f, 58f), WidgetArt.Gold, star));
             marks[i] = mark.gameObject;
+            // Lit by the first level set; a mark past the skill's maximum stays dark.
+            marks[i].SetActive(false);
         }
 
         var button = UpgradeArt.PricePlate(rect, "Upgrade Button", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(280f, 150f),
