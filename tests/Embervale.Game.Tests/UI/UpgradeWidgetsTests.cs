@@ -20,7 +20,7 @@ public class UpgradeWidgetsTests : GameTest
     }
 
     private SkillUpgradeWidget Skill() =>
-        SkillUpgradeWidget.Build(root, "Weapon", new Vector2(0.5f, 0.5f), Vector2.Zero, "武器", Sprite.Circle, Color.white);
+        SkillUpgradeWidget.Build(root, "Weapon", new Vector2(0.5f, 0.5f), Vector2.Zero, "火力", Sprite.Circle, Color.white);
 
     private static bool Shown(Component? c) => c is not null && c.gameObject.activeInHierarchy;
 
@@ -202,7 +202,7 @@ public class UpgradeWidgetsTests : GameTest
         var grid = Grid();
         Assert.Equal(16, grid.list.Count);
         Assert.Equal((-1, -1), (grid.selectedIndex, grid.checkedIndex));
-        Assert.All(grid.list, b => Assert.True(b.IsLocked && !b.IsSelected && !b.IsChecked));
+        Assert.All(grid.list, b => Assert.True(b.IsLocked && !b.IsSelected && !b.IsChecked && !b.IsUpdateVisible));
         // The template is no button of the grid.
         Assert.Equal(16, grid.transform.childCount);
     }

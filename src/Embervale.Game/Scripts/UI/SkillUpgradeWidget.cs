@@ -122,6 +122,7 @@ public class SkillUpgradeWidget : Behaviour
         var cost = WidgetArt.Outlined(UiBuild.Text(button.transform, "Cost", new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(180f, 90f), "",
             52f, Color.white));
         var badge = UpgradeArt.Badge(rect, new Vector2(1f, 1f), new Vector2(-34f, -26f), 60f);
+        badge.SetActive(false);
 
         var widget = go.AddComponent<SkillUpgradeWidget>();
         widget.button = button;

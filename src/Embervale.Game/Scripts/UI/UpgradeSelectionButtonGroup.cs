@@ -187,6 +187,8 @@ public class UpgradeSelectionButton : Behaviour
         WidgetArt.Decor(UiBuild.Image(check, UpgradeArt.UsePlate, Sprite.Circle));
         WidgetArt.Decor(UiBuild.Image(check, "Tick", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f), Color.white, UpgradeArt.Tick()));
         var badge = UpgradeArt.Badge(rect, new Vector2(1f, 1f), new Vector2(-30f, -30f), 50f);
+        // Nothing can be had until the screen says so.
+        badge.SetActive(false);
 
         var b = go.AddComponent<UpgradeSelectionButton>();
         b.button = button;
