@@ -323,4 +323,24 @@ public class UpgradeWidgetsTests : GameTest
         Press(pet.installButton!);
         Assert.Equal(3, calls.Count);
     }
+
+    // ---- gallery ----
+
+    [Fact]
+    public void The_gallery_turns_from_its_first_page_to_the_upgrade_widgets_and_back()
+    {
+        Project.Demo.GalleryScene.Build();
+        var canvas = GameObject.Find("Gallery")!.transform;
+        var pages = new[] { "Page Widgets", "Page Skills", "Page Grid" }.Select(n => canvas.Find(n)!.gameObject).ToArray();
+        var turn = canvas.Find("Next Page")!.GetComponent<Button>()!;
+        Assert.Equal([true, false, false], pages.Select(p => p.activeSelf));
+
+        Press(turn);
+        Assert.Equal([false, true, false], pages.Select(p => p.activeSelf));
+        Assert.Equal(3, pages[1].GetComponentsInChildren<SkillUpgradeWidget>().Length);
+        Press(turn);
+        Assert.Equal(16, pages[2].GetComponentInChildren<UpgradeSelectionButtonGroup>()!.list.Count);
+        Press(turn);
+        Assert.Equal([true, false, false], pages.Select(p => p.activeSelf));
+    }
 }
