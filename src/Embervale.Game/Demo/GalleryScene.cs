@@ -22,7 +22,9 @@ public static class GalleryScene
         UiBuild.Text(root, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1000, 120), "Widget gallery  控件", 72, Ink)
             .outlineColor = new Color(0, 0, 0, 0.6f);
 
-        var card = UiBuild.Rect(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(980, 1500));
+        // The plain widgets make the first page; the upgrade screens' widgets follow on pages of their own.
+        var first = UiBuild.Fill(root, "Page Widgets");
+        var card = UiBuild.Rect(first, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(980, 1500));
         UiBuild.Image(card, Panel, Sprite.Rounded(0.06f));
 
         // Texts of the game in both scripts.
@@ -95,5 +97,100 @@ public static class GalleryScene
 
         UiBuild.Text(card, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 100),
             "Tap the button and the switch. 点击按钮和开关。", 36, new Color(0.8f, 0.85f, 0.95f));
+
+        Pages(root, first.gameObject, UpgradeSkillsPage(root), UpgradeGridPage(root));
+    }
+
+    private static readonly string[] PageNames = ["控件", "技能", "龙"];
+
+    /// <summary>One page shown at a time; the button under the pages turns to the next.</summary>
+    private static void Pages(Transform root, params GameObject[] pages)
+    {
+        var turn = UiBuild.Button(root, "Next Page", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 120), new Color(0.3f, 0.35f, 0.55f));
+        var label = UiBuild.Text(turn.transform, "Label", "", 44, Ink);
+        int shown = 0;
+        void Show(int page)
+        {
+            shown = page;
+            for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == page);
+            label.text = "> " + PageNames[(page + 1) % pages.Length];
+        }
+        turn.onClick.AddListener(() => Show((shown + 1) % pages.Length));
+        Show(0);
+    }
+
+    private static Text Caption(Transform parent, float y, string text) =>
+        UiBuild.Text(parent, "Caption " + text, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(1000, 44), text, 30, new Color(0.8f, 0.85f, 0.95f));
+
+    /// <summary>The skills tab's widgets in their states, the buy buttons in their three modes and the pet tab's price buttons.</summary>
+    private static GameObject UpgradeSkillsPage(Transform root)
+    {
+        var page = UiBuild.Fill(root, "Page Skills");
+        var mid = new Vector2(0.5f, 0.5f);
+        Caption(page, 775, "SkillUpgradeWidget: 1/3, MAX, 2/5 for a video");
+        var weapon = UI.SkillUpgradeWidget.Build(page, "Weapon", mid, new Vector2(0, 630), "火力", UI.WidgetArt.Arrow(), Color.white, levelCount: 3);
+        weapon.SetCost(900, 250);
+        weapon.SetCostType(0);
+        weapon.SetLevel(1, 3);
+        weapon.SetUpgradeVisibe(true);
+        var duration = UI.SkillUpgradeWidget.Build(page, "Breath Duration", mid, new Vector2(0, 385), "魔法时长", UI.GuideArt.Flame(), Gold);
+        duration.SetLevel(5, 5);
+        duration.SetUpgradeVisibe(false);
+        var cooldown = UI.SkillUpgradeWidget.Build(page, "Breath Cooldown", mid, new Vector2(0, 140), "魔法冷却", Sprite.Ring(0.3f), new Color(0.5f, 0.8f, 1f));
+        cooldown.SetCost(100, 900);
+        cooldown.SetCostType(1);
+        cooldown.SetLevel(2, 5);
+        cooldown.SetUpgradeVisibe(false);
+
+        Caption(page, -20, "UpgradeBuyButtonGroup: gold, video, stage");
+        var buy = UI.UpgradeBuyButtonGroup.Build(page, mid, new Vector2(0, -130));
+        buy.SetGoldCost(750);
+        buy.SetAdCost(1, 3);
+        buy.SetStageCost(4, 10);
+        buy.onClickButton.AddListener(type => Debug.Log($"Gallery: buy by {type}"));
+
+        Caption(page, -290, "PetUpgradeButton: 1/3 videos, gold, use");
+        var pet = Model.PetUpgradeButton.Build(page, mid, new Vector2(0, -410));
+        pet.SetAdCost(1, 3);
+        pet.SetGoldCost(800);
+        pet.SetInstallButtonVisible(true);
+        return page.gameObject;
+    }
+
+    /// <summary>The dragons' grid: one in use, one selected that is still locked and could be bought, a few owned, badges.</summary>
+    private static GameObject UpgradeGridPage(Transform root)
+    {
+        var page = UiBuild.Fill(root, "Page Grid");
+        var mid = new Vector2(0.5f, 0.5f);
+        var wing = UI.GuideArt.Wing();
+        var icons = new Sprite[16];
+        var tints = new Color[16];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            icons[i] = wing;
+            tints[i] = Hue(i / 16f);
+        }
+        Caption(page, 760, "UpgradeSelectionButtonGroup: in use, selected, locked, badges");
+        var grid = UI.UpgradeSelectionButtonGroup.Build(page, "Dragons", mid, new Vector2(0, 230), icons, tints);
+        grid.UnlockButtons([0, 1, 2, 3, 6, 9]);
+        grid.CheckButton(0);
+        grid.SelectButton(10);
+        grid.SetUpdateVisible(10, true);
+        grid.SetUpdateVisible(13, true);
+        var buy = UI.UpgradeBuyButtonGroup.Build(page, mid, new Vector2(0, -440));
+        buy.SetButtonVisible(UI.UpgradeBuyButtonGroup.ButtonType.Stage, false);
+        buy.SetGoldCost(3000);
+        buy.SetAdCost(2, 3);
+        grid.onSelect = id => Debug.Log($"Gallery: dragon {id} selected");
+        return page.gameObject;
+    }
+
+    // A bright colour around the wheel, for telling the items apart.
+    private static Color Hue(float h)
+    {
+        float r = GameMath.Clamp01(MathF.Abs(h * 6f - 3f) - 1f);
+        float g = GameMath.Clamp01(2f - MathF.Abs(h * 6f - 2f));
+        float b = GameMath.Clamp01(2f - MathF.Abs(h * 6f - 4f));
+        return new Color(0.35f + 0.65f * r, 0.35f + 0.65f * g, 0.35f + 0.65f * b);
     }
 }
