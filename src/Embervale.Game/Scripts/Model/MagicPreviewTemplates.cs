@@ -33,14 +33,14 @@ public static class MagicPreviewTemplates
     /// <summary>The preview's path for a magic id, or null for an id no magic has.</summary>
     public static string? PathOf(int id) => id >= 0 && id < Paths.Length ? Paths[id] : null;
 
-    /// <summary>The share of its battle size a preview is drawn at: each reaches about four units from the mouth.</summary>
+    /// <summary>The share of its battle size a preview is drawn at: each reaches about a dragon's length past the mouth.</summary>
     public static float FitOf(MagicType type) => type switch
     {
-        MagicType.Breath => 0.4f,
-        MagicType.WaterSpells => 0.5f,
-        MagicType.Laser => 0.22f,
-        MagicType.MagicRay => 0.25f,
-        _ => 0.22f,
+        MagicType.Breath => 0.3f,
+        MagicType.WaterSpells => 0.38f,
+        MagicType.Laser => 0.16f,
+        MagicType.MagicRay => 0.18f,
+        _ => 0.2f,
     };
 
     public static void Register()

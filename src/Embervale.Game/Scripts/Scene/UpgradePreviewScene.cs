@@ -20,14 +20,14 @@ public class UpgradePreviewScene : Behaviour
     public const float HeroScale = 0.8f;
 
     // Canvas heights (from the top of a 1920-tall canvas) of the rows and of the 3-D spots.
-    private const float DragonRowY = -880f;
-    private const float MagicRowY = -990f;
+    private const float DragonRowY = -810f;
+    private const float MagicRowY = -915f;
     private const float PetFeetY = -1350f;
     private const float AbilityY = -1590f;
     private const float PetRowY = -1850f;
 
     // How far in front of the camera the pet stands: near enough to read as large as the dragon.
-    private const float PetDepth = 9f;
+    private const float PetDepth = 10f;
 
     private static readonly Color Ink = new(0.95f, 0.96f, 1f);
     private static readonly Color Step = new(0.3f, 0.45f, 0.85f);
@@ -55,7 +55,7 @@ public class UpgradePreviewScene : Behaviour
         cam.fieldOfView = 40f;
         cam.backgroundColor = new Color(0.16f, 0.14f, 0.24f);
         // Straight ahead at the preview from in front, a little to its right and below, so the dragon sits in the top half.
-        camGo.transform.position = new Vector3(1.4f, 1.1f, -16f);
+        camGo.transform.position = new Vector3(1.3f, 0.9f, -16f);
 
         var hero = UpgradeHeroViewer.Build();
         var pet = UpgradePetViewer.Build();
