@@ -293,6 +293,21 @@ public class UpgradePreviewTests : GameTest
     }
 
     [Fact]
+    public void A_copy_of_the_viewer_turns_on_its_own()
+    {
+        var viewer = PetViewerWith("Wolf_Model_1");
+        Frames(100);
+        var copy = EngineObject.Instantiate(viewer);
+        Frames(1);
+        Assert.NotNull(copy.tweener);
+        Assert.NotSame(viewer.tweener, copy.tweener);
+        float yaw = Yaw(viewer.transform);
+        copy.SetModel("Wolf", 1);
+        Frames(1);
+        Assert.Equal(yaw + 0.75f, Yaw(viewer.transform), 2);
+    }
+
+    [Fact]
     public void The_turn_allocates_nothing_per_frame_once_warm()
     {
         var viewer = UpgradePetViewer.Build();

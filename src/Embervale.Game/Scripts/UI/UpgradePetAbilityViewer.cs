@@ -113,16 +113,19 @@ public class UpgradePetAbilityViewer : Behaviour
     {
         var panel = UiBuild.Rect(parent, AbilityName(label, level), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         WidgetArt.Decor(UiBuild.Image(panel, Plate, Sprite.Rounded(0.12f)));
-        const float top = 140f;
-        WidgetArt.Outlined(UiBuild.Text(panel, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, top), new Vector2(820f, 80f),
-            F("{0} · {1}级", TitleOf(label), level), 52f, WidgetArt.Gold));
         var lines = LinesOf(label, level);
-        // Four lines fit under the title; fewer keep to the top.
+        // The title and the lines as one block, centred on the panel.
+        const float titleHeight = 80f, gap = 16f, lineHeight = 62f;
+        float top = (titleHeight + gap + lines.Length * lineHeight) / 2f;
+        WidgetArt.Outlined(UiBuild.Text(panel, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, top - titleHeight / 2f), new Vector2(820f, titleHeight),
+            F("{0} · {1}级", TitleOf(label), level), 52f, WidgetArt.Gold));
         for (int i = 0; i < lines.Length; i++)
         {
-            bool skill = i >= 1 && lines[i].StartsWith("技能", StringComparison.Ordinal) || lines[i].StartsWith("冷却", StringComparison.Ordinal);
-            UiBuild.Text(panel, "Line " + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(0f, top - 90f - i * 62f),
-                new Vector2(840f, 60f), lines[i], 40f, skill ? Ink : Muted);
+            // The skill's lines brighter than the attack's.
+            bool skill = lines[i].StartsWith("技能", StringComparison.Ordinal) || lines[i].StartsWith("冷却", StringComparison.Ordinal);
+            float y = top - titleHeight - gap - lineHeight * (i + 0.5f);
+            UiBuild.Text(panel, "Line " + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(0f, y),
+                new Vector2(840f, lineHeight - 4f), lines[i], 40f, skill ? Ink : Muted);
         }
         return panel;
     }
