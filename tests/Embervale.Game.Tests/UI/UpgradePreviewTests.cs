@@ -4,6 +4,7 @@ using Embervale.Engine;
 using Project;
 using Project.DataModel;
 using Project.Model;
+using Project.Scene;
 using Project.UI;
 
 namespace Embervale.Game.Tests.UI;
@@ -170,6 +171,53 @@ public class UpgradePreviewTests : GameTest
             var expected = GameMath.Rotate(GameMath.Euler(0f, 90f, 0f), mid);
             Assert.True(Vector3.Distance(expected, turnedMid) < 1f, $"magic {id}: the middle went from {mid} to {turnedMid}, not {expected}");
         }
+    }
+
+    [Fact]
+    public void A_playing_magic_preview_allocates_nothing_per_frame_once_warm()
+    {
+        var viewer = UpgradeHeroViewer.Build();
+        viewer.SetDragon(4);
+        for (int id = 0; id < MagicPreviewTemplates.Count; id++)
+        {
+            viewer.PlayBreath(id);
+            Frames(240);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(120);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    [Fact]
+    public void The_preview_scene_steps_through_every_dragon_magic_and_pet_level()
+    {
+        UpgradePreviewScene.Build();
+        Frames(2);
+        var scene = EngineObject.FindObjectOfType<UpgradePreviewScene>()!;
+        for (int i = 1; i <= DragonArt.Count; i++)
+        {
+            scene.StepDragon(1);
+            Frames(1);
+            Assert.StartsWith(DragonTemplates.PathOf(i % DragonArt.Count)["Dragons/".Length..], scene.heroViewer!.dragon!.name);
+        }
+        for (int i = 1; i <= Chart.GetMagicAmount(); i++)
+        {
+            scene.StepMagic(1);
+            Frames(1);
+            Assert.Equal(((MagicType)(i % Chart.GetMagicAmount())).ToString(), scene.heroViewer!.breath!.name);
+        }
+        for (int i = 1; i <= Chart.pets.Count; i++)
+        {
+            scene.StepPet(-1);
+            Frames(1);
+            var row = Chart.pets[(Chart.pets.Count - i) % Chart.pets.Count];
+            Assert.Equal([$"{(PetLabel)row.Id}_Model_{row.Level}"], Shown(scene.petViewer!));
+            Assert.Equal([$"{(PetLabel)row.Id}_Ability_{row.Level}"], Shown(scene.petAbilityViewer!));
+        }
+        Assert.Equal(0, scene.dragonId);
+        Assert.Equal(0, scene.petRow);
+        Assert.Single(scene.heroViewer!.dragonPivot!.children);
+        Assert.Single(scene.heroViewer.breathPivot!.children);
     }
 
     // The farthest particle from a point, and the particles' mean offset from the viewer, in the viewer's unturned frame.
