@@ -28,6 +28,7 @@ public static class GameSetup
         (new(EnemyGallery.Name, true), EnemyGallery.Build),
         (new(PetGallery.Name, true), PetGallery.Build),
         (new(WeaponRange.Name, true), WeaponRange.Build),
+        (new(UpgradePreviewScene.SceneName, true), UpgradePreviewScene.Build),
     ];
 
     /// <summary>Every scene the program can start in, in a fixed order.</summary>
@@ -58,6 +59,7 @@ public static class GameSetup
         DragonTemplates.Register();
         EffectTemplates.Register();
         MagicTemplates.Register();
+        MagicPreviewTemplates.Register();
         BulletTemplates.Register();
         HeroTemplates.Register();
         PetTemplates.Register();
