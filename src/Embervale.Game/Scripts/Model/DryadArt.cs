@@ -2,7 +2,7 @@ using System.Numerics;
 using Embervale.Engine;
 using Project.Model.Bullets;
 using Project.Model.Pets;
-using Layer = Project.Model.BabyDragonArt.Layer;
+using Layer = Project.Model.EffectTemplates.Layer;
 
 namespace Project.Model;
 
@@ -39,23 +39,23 @@ public static class DryadArt
     {
         // Heights inside the area are divided by the height scale, so they read in world units once scaled.
         float ground = -AreaLift / AreaHeightScale;
-        var root = BabyDragonArt.Particles(new Layer
+        var root = EffectTemplates.BuildLayer(new Layer
         {
-            name = "Dryad_Frost", colorA = Frost, colorB = FrostPale, rate = 40f, emitFor = 2f, lifeMin = 0.6f, lifeMax = 1f,
+            name = "Dryad_Frost", colorA = Frost, colorB = FrostPale, count = 0, rate = 40f, emitFor = 2f, lifeMin = 0.6f, lifeMax = 1f,
             speedMin = 0.1f, speedMax = 0.25f, sizeMin = 0.04f, sizeMax = 0.07f, shape = ParticleSystemShapeType.Circle,
             radius = AreaUnitRadius, growFrom = 0.4f, gravity = -0.05f,
         }, parent);
-        BabyDragonArt.Particles(new Layer
+        EffectTemplates.BuildLayer(new Layer
         {
             name = "Mist", blend = ParticleBlend.Alpha, colorA = FrostPale.WithAlpha(0.35f), colorB = Frost.WithAlpha(0.25f), count = 24,
-            lifeMin = 1.6f, lifeMax = 2f, sizeMin = 0.3f, sizeMax = 0.45f, shape = ParticleSystemShapeType.Circle, radius = AreaUnitRadius * 0.85f,
+            lifeMin = 1.6f, lifeMax = 2f, speedMin = 0f, speedMax = 0f, sizeMin = 0.3f, sizeMax = 0.45f, shape = ParticleSystemShapeType.Circle, radius = AreaUnitRadius * 0.85f,
             growFrom = 0.5f, offset = new Vector3(0f, ground * 0.6f, 0f),
         }, root.transform);
-        BabyDragonArt.Particles(new Layer
+        EffectTemplates.BuildLayer(new Layer
         {
             name = "Ice", blend = ParticleBlend.Alpha, colorA = IceGreen.WithAlpha(0.8f), colorB = FrostPale.WithAlpha(0.8f), count = 20,
-            lifeMin = 1.8f, lifeMax = 2f, sizeMin = 0.16f, sizeMax = 0.26f, shape = ParticleSystemShapeType.Circle, radius = AreaUnitRadius * 0.9f,
-            growFrom = 0.3f, offset = new Vector3(0f, ground, 0f), mesh = SpikeMesh(),
+            lifeMin = 1.8f, lifeMax = 2f, speedMin = 0f, speedMax = 0f, sizeMin = 0.16f, sizeMax = 0.26f, shape = ParticleSystemShapeType.Circle, radius = AreaUnitRadius * 0.9f,
+            growFrom = 0.3f, offset = new Vector3(0f, ground, 0f), mesh = SpikeMesh(), renderMode = ParticleRenderMode.Mesh,
         }, root.transform);
 
         var area = root.gameObject.AddComponent<DryadFrostArea>();

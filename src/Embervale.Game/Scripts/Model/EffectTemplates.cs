@@ -20,7 +20,7 @@ public static class EffectTemplates
     public const int MaxBurst = 60;
 
     /// <summary>One particle layer of an effect.</summary>
-    private sealed class Layer
+    internal sealed class Layer
     {
         public string name = "Layer";
         public ParticleBlend blend = ParticleBlend.Additive;
@@ -198,7 +198,7 @@ public static class EffectTemplates
 
     private static int Count(int baseCount, float scale) => Math.Min(MaxBurst, (int)MathF.Round(baseCount * scale));
 
-    private static Effect Make(string name, float duration, string? clip, params Layer[] layers)
+    internal static Effect Make(string name, float duration, string? clip, params Layer[] layers)
     {
         var go = new GameObject(name) { layer = GameLayers.Effect };
         var effect = go.AddComponent<Effect>();
@@ -217,7 +217,7 @@ public static class EffectTemplates
         return root;
     }
 
-    private static ParticleSystem BuildLayer(Layer l, Transform? parent)
+    internal static ParticleSystem BuildLayer(Layer l, Transform? parent)
     {
         var go = new GameObject(l.name) { layer = GameLayers.Effect };
         if (parent is not null) go.transform.SetParent(parent, false);
