@@ -433,9 +433,10 @@ public static class MagicArt
     // ---------------------------------------------------------------- parts
 
     /// <summary>One particle system's settings; looping unless told otherwise.</summary>
-    private sealed class Fx
+    internal sealed class Fx
     {
         public string name = "Particles";
+        public bool loop = true;
         public ParticleBlend blend = ParticleBlend.Additive;
         public Color colorA = Color.white, colorB = Color.white;
         public float rate;
@@ -486,7 +487,8 @@ public static class MagicArt
 
     private static GameObject Root(string name) => new(name) { layer = GameLayers.Effect };
 
-    private static ParticleSystem Make(Transform parent, Fx f)
+    /// <summary>A particle system from its settings under a parent, not playing.</summary>
+    internal static ParticleSystem Make(Transform parent, Fx f)
     {
         var go = new GameObject(f.name) { layer = GameLayers.Effect };
         go.transform.SetParent(parent, false);
@@ -510,7 +512,7 @@ public static class MagicArt
 
     private static void CopyInto(Fx from, Fx to)
     {
-        to.blend = from.blend; to.colorA = from.colorA; to.colorB = from.colorB; to.rate = from.rate; to.bursts = from.bursts;
+        to.loop = from.loop; to.blend = from.blend; to.colorA = from.colorA; to.colorB = from.colorB; to.rate = from.rate; to.bursts = from.bursts;
         to.duration = from.duration; to.lifeMin = from.lifeMin; to.lifeMax = from.lifeMax; to.speedMin = from.speedMin; to.speedMax = from.speedMax;
         to.sizeMin = from.sizeMin; to.sizeMax = from.sizeMax; to.shaped = from.shaped; to.shape = from.shape; to.radius = from.radius;
         to.angle = from.angle; to.box = from.box; to.facing = from.facing; to.gravity = from.gravity; to.local = from.local; to.spin = from.spin;
@@ -518,11 +520,12 @@ public static class MagicArt
         to.render = from.render; to.mesh = from.mesh;
     }
 
-    private static void Setup(ParticleSystem ps, Fx f)
+    /// <summary>Gives a particle system its settings; it is left stopped and clear.</summary>
+    internal static void Setup(ParticleSystem ps, Fx f)
     {
         var main = ps.main;
         main.playOnAwake = false;
-        main.loop = true;
+        main.loop = f.loop;
         main.duration = f.duration;
         main.startLifetime = new MinMaxCurve(f.lifeMin, f.lifeMax);
         main.startSpeed = new MinMaxCurve(f.speedMin, f.speedMax);

@@ -34,28 +34,31 @@ public static class CatArt
     public static GameObject BuildLightningCore()
     {
         var root = new GameObject(LightningCoreName) { layer = GameLayers.Effect };
-        Setup(root.AddComponent<ParticleSystem>(), new Fx
+        MagicArt.Setup(root.AddComponent<ParticleSystem>(), new MagicArt.Fx
         {
+            shape = ParticleSystemShapeType.Sphere,
             colorA = Electric.WithAlpha(0.45f), colorB = Violet.WithAlpha(0.45f), duration = 0.55f, rate = 16f, lifeMin = 0.18f, lifeMax = 0.3f,
             sizeMin = 0.65f, sizeMax = 0.85f, shaped = false, local = true, tint = FadeInOut(),
         });
         // Blended over the scene, not added: the blue holds on bright grass, where added light alone turns white.
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
+            shape = ParticleSystemShapeType.Sphere,
             name = "Halo", blend = ParticleBlend.Alpha, colorA = Deep.WithAlpha(0.45f), colorB = Violet.WithAlpha(0.4f), duration = 0.55f, rate = 12f,
             lifeMin = 0.2f, lifeMax = 0.3f, sizeMin = 0.9f, sizeMax = 1.1f, shaped = false, local = true, tint = FadeInOut(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
+            shape = ParticleSystemShapeType.Sphere,
             name = "Flash", colorA = Pale.WithAlpha(0.6f), colorB = Electric.WithAlpha(0.6f), duration = 0.2f, bursts = [new(0f, 1)], lifeMin = 0.12f, lifeMax = 0.12f,
             sizeMin = 1.2f, sizeMax = 1.2f, shaped = false, local = true, grow = AnimationCurve.Linear(0f, 0.6f, 1f, 1.1f), tint = FadeOut(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
             name = "Crackle", colorA = White, colorB = Electric, duration = 0.55f, rate = 50f, lifeMin = 0.06f, lifeMax = 0.12f,
             speedMin = 3f, speedMax = 6f, sizeMin = 0.1f, sizeMax = 0.2f, shape = ParticleSystemShapeType.Sphere, radius = 0.45f, tint = FadeOut(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
             name = "Arcs", colorA = Pale, colorB = Electric, duration = 0.55f, rate = 28f, lifeMin = 0.07f, lifeMax = 0.12f,
             sizeMin = 0.7f, sizeMax = 1f, shape = ParticleSystemShapeType.Sphere, radius = 0.25f, local = true,
@@ -69,23 +72,24 @@ public static class CatArt
     public static GameObject BuildChainBolt()
     {
         var root = new GameObject(ChainBoltName) { layer = GameLayers.Effect };
-        Setup(root.AddComponent<ParticleSystem>(), new Fx
+        MagicArt.Setup(root.AddComponent<ParticleSystem>(), new MagicArt.Fx
         {
+            shape = ParticleSystemShapeType.Sphere,
             colorA = Electric.WithAlpha(0.55f), colorB = Deep.WithAlpha(0.55f), rate = 14f, lifeMin = 0.25f, lifeMax = 0.4f,
             sizeMin = 1.6f, sizeMax = 2f, shaped = false, local = true, tint = FadeInOut(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
             name = "Sparks", colorA = White, colorB = Electric, rate = 55f, lifeMin = 0.12f, lifeMax = 0.25f,
             speedMin = 2.5f, speedMax = 4.5f, sizeMin = 0.1f, sizeMax = 0.18f, shape = ParticleSystemShapeType.Sphere, radius = 0.5f, tint = FadeOut(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
             name = "Arcs", colorA = Pale, colorB = Violet, rate = 22f, lifeMin = 0.07f, lifeMax = 0.12f,
             sizeMin = 0.9f, sizeMax = 1.2f, shape = ParticleSystemShapeType.Sphere, radius = 0.45f, local = true,
             render = ParticleRenderMode.Mesh, mesh = ArcMesh("Cat chain arc"),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
             name = "Ring", colorA = Pale, colorB = Electric, rate = 36f, lifeMin = 0.2f, lifeMax = 0.3f,
             speedMin = 1.5f, speedMax = 2f, sizeMin = 0.18f, sizeMax = 0.26f, shape = ParticleSystemShapeType.Circle, radius = 0.9f,
@@ -99,30 +103,32 @@ public static class CatArt
     {
         var root = new GameObject(ChainBoltCoreName) { layer = GameLayers.Effect };
         // Two strokes a few frames apart, turned differently: the bolt flickers.
-        Setup(root.AddComponent<ParticleSystem>(), new Fx
+        MagicArt.Setup(root.AddComponent<ParticleSystem>(), new MagicArt.Fx
         {
+            shape = ParticleSystemShapeType.Sphere,
             colorA = White, colorB = Pale, loop = false, duration = 0.2f, bursts = [new(0f, 1), new(0.07f, 1)], lifeMin = 0.12f, lifeMax = 0.16f,
             sizeMin = BoltHeight, sizeMax = BoltHeight, shaped = false, local = true, tint = FadeOut(),
             render = ParticleRenderMode.Mesh, mesh = BoltMesh(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
             name = "Halo", colorA = Electric.WithAlpha(0.6f), colorB = Violet.WithAlpha(0.6f), loop = false, duration = 0.2f, bursts = [new(0f, 14)],
             lifeMin = 0.15f, lifeMax = 0.22f, sizeMin = 0.7f, sizeMax = 1f, shape = ParticleSystemShapeType.Box, box = new Vector3(0.2f, 0.2f, BoltHeight),
             at = new Vector3(0f, BoltHeight * 0.5f, 0f), facing = GameMath.Up, local = true, tint = FadeOut(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
+            shape = ParticleSystemShapeType.Sphere,
             name = "Flash", colorA = Pale.WithAlpha(0.6f), colorB = Electric.WithAlpha(0.6f), loop = false, duration = 0.2f, bursts = [new(0f, 1)], lifeMin = 0.14f, lifeMax = 0.14f,
             sizeMin = 2.2f, sizeMax = 2.2f, shaped = false, at = new Vector3(0f, 0.5f, 0f), grow = AnimationCurve.Linear(0f, 0.5f, 1f, 1.1f), tint = FadeOut(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
             name = "Sparks", colorA = White, colorB = Electric, loop = false, duration = 0.2f, bursts = [new(0f, 20)], lifeMin = 0.3f, lifeMax = 0.5f,
             speedMin = 4f, speedMax = 8f, sizeMin = 0.12f, sizeMax = 0.2f, shape = ParticleSystemShapeType.Hemisphere, radius = 0.3f,
             at = new Vector3(0f, 0.2f, 0f), facing = GameMath.Up, gravity = 1f, tint = FadeOut(),
         });
-        Make(root.transform, new Fx
+        MagicArt.Make(root.transform, new MagicArt.Fx
         {
             name = "Ring", colorA = Pale, colorB = Violet, loop = false, duration = 0.2f, bursts = [new(0f, 18)], lifeMin = 0.22f, lifeMax = 0.3f,
             speedMin = 6f, speedMax = 7f, sizeMin = 0.3f, sizeMax = 0.4f, shape = ParticleSystemShapeType.Circle, radius = 0.3f,
@@ -163,88 +169,6 @@ public static class CatArt
     }
 
     // ---------------------------------------------------------------- systems
-
-    /// <summary>One particle system's settings; looping unless told otherwise.</summary>
-    private sealed class Fx
-    {
-        public string name = "Particles";
-        public ParticleBlend blend = ParticleBlend.Additive;
-        public Color colorA = Color.white, colorB = Color.white;
-        public bool loop = true;
-        public float duration = 1f;
-        public float rate;
-        public ParticleSystem.Burst[] bursts = [];
-        public float lifeMin = 0.5f, lifeMax = 0.5f;
-        public float speedMin, speedMax;
-        public float sizeMin = 0.3f, sizeMax = 0.3f;
-        public bool shaped = true;
-        public ParticleSystemShapeType shape = ParticleSystemShapeType.Sphere;
-        public float radius = 0.1f;
-        public Vector3 box = Vector3.One;
-        public Vector3 at;
-        public Vector3 facing = GameMath.Forward;
-        public float gravity;
-        public bool local;
-        public AnimationCurve? grow;
-        public Gradient? tint;
-        public ParticleRenderMode render = ParticleRenderMode.Billboard;
-        public Mesh? mesh;
-    }
-
-    private static ParticleSystem Make(Transform parent, Fx f)
-    {
-        var go = new GameObject(f.name) { layer = GameLayers.Effect };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = f.at;
-        if (f.facing != GameMath.Forward) go.transform.localRotation = GameMath.LookRotation(f.facing, f.facing == GameMath.Up ? GameMath.Back : GameMath.Up);
-        var ps = go.AddComponent<ParticleSystem>();
-        Setup(ps, f);
-        return ps;
-    }
-
-    private static void Setup(ParticleSystem ps, Fx f)
-    {
-        var main = ps.main;
-        main.playOnAwake = false;
-        main.loop = f.loop;
-        main.duration = f.duration;
-        main.startLifetime = new MinMaxCurve(f.lifeMin, f.lifeMax);
-        main.startSpeed = new MinMaxCurve(f.speedMin, f.speedMax);
-        main.startSize = new MinMaxCurve(f.sizeMin, f.sizeMax);
-        main.startRotation = new MinMaxCurve(0f, 360f);
-        main.startColor = new MinMaxGradient(f.colorA, f.colorB);
-        main.gravityModifier = f.gravity;
-        main.simulationSpace = f.local ? ParticleSystemSimulationSpace.Local : ParticleSystemSimulationSpace.World;
-        int burst = 0;
-        foreach (var b in f.bursts) burst += b.count;
-        float need = f.rate * f.lifeMax + burst * MathF.Ceiling(f.lifeMax / f.duration);
-        main.maxParticles = Math.Max(8, (int)MathF.Ceiling(need * 1.2f) + 4);
-
-        ps.emission.rateOverTime = f.rate;
-        ps.emission.bursts = f.bursts;
-
-        var shape = ps.shape;
-        shape.enabled = f.shaped;
-        shape.shapeType = f.shape;
-        shape.radius = f.radius;
-        shape.boxSize = f.box;
-
-        if (f.grow is not null)
-        {
-            ps.sizeOverLifetime.enabled = true;
-            ps.sizeOverLifetime.size = f.grow;
-        }
-        if (f.tint is not null)
-        {
-            ps.colorOverLifetime.enabled = true;
-            ps.colorOverLifetime.color = f.tint;
-        }
-        ps.blend = f.blend;
-        ps.renderMode = f.render;
-        ps.mesh = f.mesh;
-        // Built live, a system played as it was added, before it heard not to.
-        ps.Stop(false, ParticleSystemStopBehavior.StopEmittingAndClear);
-    }
 
     private static Gradient Keys(params (float time, Color color)[] keys)
     {
