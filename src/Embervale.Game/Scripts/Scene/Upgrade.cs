@@ -46,7 +46,7 @@ public class Upgrade : Behaviour
     private const float WidgetStep = 240f;
 
     /// <summary>Where the camera stands: level with the preview's low point, a little to its right, so the raised dragon sits in the upper half.</summary>
-    public static readonly Vector3 CameraPosition = new(1.3f, 0.9f, -16f);
+    public static readonly Vector3 CameraPosition = new(0.5f, 1.5f, -14f);
 
     public const float CameraFieldOfView = 40f;
 
