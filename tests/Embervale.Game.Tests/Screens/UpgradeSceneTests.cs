@@ -281,4 +281,23 @@ public class UpgradeSceneTests : GameTest
         alert.onDown!.Invoke();
         Assert.False(alert.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_level_sold_for_a_video_shows_no_badge_whatever_the_gold_and_its_press_asks_for_the_video()
+    {
+        // A chart of another build might still sell a level for a video; the badge must not promise a gold purchase.
+        Chart.weapons[1] = new Chart.SkillRow(1, 250);
+        Database.SetGold(100_000);
+        Load(1);
+        var widget = Widget("weapon");
+        Assert.True(Shown(widget.button!));
+        Assert.False(widget.upgradeImage!.activeSelf);
+        Assert.Same(widget.buttonIconSprites[1], widget.buttonIconImage!.sprite);
+
+        Press(widget.button!);
+
+        Assert.Equal(1, SavedLevel("weapon"));
+        Assert.Equal(100_000, Database.GetGold());
+        Assert.True(Scene.adAlertPopup!.gameObject.activeSelf);
+    }
 }
