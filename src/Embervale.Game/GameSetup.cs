@@ -15,7 +15,7 @@ public static class GameSetup
     [
         (new(InitScene.SceneName, false), InitScene.Build),
         (new(GamePlayScene.SceneName, false), GamePlayScene.Build),
-        (new(UpgradeScene.SceneName, false), UpgradeScene.Build),
+        (new(Upgrade.SceneName, false), Upgrade.Build),
         (new(DemoScene.Name, false), DemoScene.Build),
         (new(GalleryScene.Name, false), GalleryScene.Build),
         (new(Cheat.SceneName, true), Cheat.Build),

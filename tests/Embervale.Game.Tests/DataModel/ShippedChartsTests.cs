@@ -58,7 +58,7 @@ public class ShippedChartsTests : GameTest
     }
 
     [Fact]
-    public void The_weapon_has_three_levels_and_the_breath_several_with_gold_and_ad_upgrades()
+    public void The_weapon_has_three_levels_and_the_breath_several_all_sold_for_gold()
     {
         Assert.Equal(3, Chart.GetWeaponMaxLevel());
         Assert.InRange(Chart.GetBreathDurationMaxLevel(), 3, 10);
@@ -78,8 +78,8 @@ public class ShippedChartsTests : GameTest
             types.AddRange(Enumerable.Range(2, max - 1).Select(type));
             firstUpgrades.Add(costs[1]);
         }
-        Assert.Contains(0, types);
-        Assert.Contains(types, t => t != 0);
+        // A level sold for a video could never be bought: the skill videos are not served.
+        Assert.All(types, t => Assert.Equal(0, t));
         Assert.All(firstUpgrades, c => Assert.InRange(c, 100, 300));
     }
 

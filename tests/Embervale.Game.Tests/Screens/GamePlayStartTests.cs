@@ -64,6 +64,6 @@ public class GamePlayStartTests : GameTest
         EngineObject.FindObjectOfType<GamePlayScene>()!.upgradeToggleGroup!.onSelect!(3);
         Frames(2);
         Assert.Equal(3, Intent.selectedUpgradeId);
-        Assert.Equal(UpgradeScene.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal(Upgrade.SceneName, SceneManager.GetActiveScene().name);
     }
 }

@@ -237,9 +237,9 @@ public class StartScreenTests : GameTest
         Press(Tabs.toggles[3].button!);
         Assert.Equal(3, Intent.selectedUpgradeId);
         Frames(2);
-        Assert.Equal(UpgradeScene.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal(Upgrade.SceneName, SceneManager.GetActiveScene().name);
 
-        var upgrade = EngineObject.FindObjectOfType<UpgradeScene>()!;
+        var upgrade = EngineObject.FindObjectOfType<Upgrade>()!;
         var row = upgrade.upgradeToggleGroup!;
         Assert.Equal(3, row.selectedIndex);
         Assert.Equal([false, false, false, true, false], row.toggles.Select(t => t.IsSelected));

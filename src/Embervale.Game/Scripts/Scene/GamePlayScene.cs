@@ -113,7 +113,7 @@ public class GamePlayScene : Behaviour
     private static void OpenUpgrade(int index)
     {
         Intent.selectedUpgradeId = index;
-        SceneManager.LoadScene(UpgradeScene.SceneName);
+        SceneManager.LoadScene(Upgrade.SceneName);
     }
 
     // A rewarded advertisement could not be shown: say it is still loading, and let a tap close the alert.
