@@ -49,6 +49,15 @@ public static class EffectTemplates
         public Vector3 offset;
         public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
         public Mesh? mesh;
+
+        /// <summary>Size over life as drawn here, in place of <see cref="growFrom"/>'s rule.</summary>
+        public AnimationCurve? grow;
+
+        /// <summary>Particles move with the layer's object (a ring that follows its pivot) instead of staying where emitted.</summary>
+        public bool local;
+
+        /// <summary>Off: every particle keeps the same turn (flat rings).</summary>
+        public bool spin = true;
     }
 
     private static readonly Color White = new(1f, 1f, 1f);
@@ -232,10 +241,10 @@ public static class EffectTemplates
         main.startLifetime = new MinMaxCurve(l.lifeMin, l.lifeMax);
         main.startSpeed = new MinMaxCurve(l.speedMin, l.speedMax);
         main.startSize = new MinMaxCurve(l.sizeMin, l.sizeMax);
-        main.startRotation = new MinMaxCurve(0f, 360f);
+        main.startRotation = l.spin ? new MinMaxCurve(0f, 360f) : new MinMaxCurve(0f);
         main.startColor = new MinMaxGradient(l.colorA, l.colorB);
         main.gravityModifier = l.gravity;
-        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        main.simulationSpace = l.local ? ParticleSystemSimulationSpace.Local : ParticleSystemSimulationSpace.World;
         // At least 8: the particle buffer's first sizing refuses a smaller cap.
         main.maxParticles = Math.Max(8, l.rate > 0f ? Math.Min(MaxBurst, (int)MathF.Ceiling(l.rate * l.lifeMax) + 2) : l.count);
 
@@ -249,16 +258,9 @@ public static class EffectTemplates
         shape.radius = l.radius;
         shape.angle = l.coneAngle;
 
-        if (l.growFrom < 1f)
-        {
-            ps.sizeOverLifetime.enabled = true;
-            ps.sizeOverLifetime.size = AnimationCurve.Linear(0f, l.growFrom, 1f, 1f);
-        }
-        else
-        {
-            ps.sizeOverLifetime.enabled = true;
-            ps.sizeOverLifetime.size = AnimationCurve.Linear(0f, 1f, 1f, 0.1f);
-        }
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = l.grow
+            ?? (l.growFrom < 1f ? AnimationCurve.Linear(0f, l.growFrom, 1f, 1f) : AnimationCurve.Linear(0f, 1f, 1f, 0.1f));
         if (l.fade)
         {
             ps.colorOverLifetime.enabled = true;

@@ -50,21 +50,23 @@ public static partial class PetTemplates
     // A bite: one bright pop with sparks thrown out of it, in world space so it stays where it bit.
     private static ParticleSystem WolfBiteFlash(Transform parent, Color core, Color hot, Color edge)
     {
-        var flash = WolfBurst(parent, new WolfFx
+        var flash = WolfBurst(parent, new EffectTemplates.Layer
         {
             name = "BiteFlash", colorA = core, colorB = hot, count = 2, lifeMin = 0.12f, lifeMax = 0.16f,
-            sizeMin = 0.8f, sizeMax = 1f, shaped = false, grow = AnimationCurve.Linear(0f, 0.5f, 1f, 1.1f),
+            sizeMin = 0.8f, sizeMax = 1f, grow = AnimationCurve.Linear(0f, 0.5f, 1f, 1.1f),
+            radius = 0f, speedMin = 0f, speedMax = 0f,
         });
-        WolfBurst(flash.transform, new WolfFx
+        WolfBurst(flash.transform, new EffectTemplates.Layer
         {
             name = "Sparks", colorA = hot, colorB = edge, count = 20, lifeMin = 0.18f, lifeMax = 0.3f,
             speedMin = 4f, speedMax = 8f, sizeMin = 0.12f, sizeMax = 0.22f, radius = 0.2f,
             grow = AnimationCurve.Linear(0f, 1f, 1f, 0f),
         });
-        WolfBurst(flash.transform, new WolfFx
+        WolfBurst(flash.transform, new EffectTemplates.Layer
         {
             name = "Ring", colorA = edge.WithAlpha(0.8f), colorB = hot.WithAlpha(0.8f), count = 1, lifeMin = 0.2f, lifeMax = 0.2f,
-            sizeMin = 0.5f, sizeMax = 0.5f, shaped = false, grow = AnimationCurve.Linear(0f, 0.5f, 1f, 2f),
+            sizeMin = 0.5f, sizeMax = 0.5f, grow = AnimationCurve.Linear(0f, 0.5f, 1f, 2f),
+            radius = 0f, speedMin = 0f, speedMax = 0f,
         });
         return flash;
     }
@@ -73,34 +75,38 @@ public static partial class PetTemplates
     // a flat ring that runs out to the edge, a bright disc at the centre, dust rolling outward and grit thrown up.
     private static ParticleSystem WolfShockwave(Transform pivot)
     {
-        var wave = WolfBurst(pivot, new WolfFx
+        var wave = WolfBurst(pivot, new EffectTemplates.Layer
         {
             name = "Shockwave", colorA = SlamGold, colorB = SlamWhite, count = 1, lifeMin = 0.45f, lifeMax = 0.45f,
-            sizeMin = 2f, sizeMax = 2f, shaped = false, local = true, spin = false,
+            sizeMin = 2f, sizeMax = 2f, local = true, spin = false,
             grow = AnimationCurve.Linear(0f, 0.15f, 1f, 1f), mesh = WolfRingMesh(),
+            radius = 0f, speedMin = 0f, speedMax = 0f, renderMode = ParticleRenderMode.Mesh,
         });
-        WolfBurst(wave.transform, new WolfFx
+        WolfBurst(wave.transform, new EffectTemplates.Layer
         {
             name = "Echo", colorA = SlamGold.WithAlpha(0.6f), colorB = SlamGold.WithAlpha(0.6f), count = 1, delay = 0.08f,
-            lifeMin = 0.4f, lifeMax = 0.4f, sizeMin = 1.7f, sizeMax = 1.7f, shaped = false, local = true, spin = false,
+            lifeMin = 0.4f, lifeMax = 0.4f, sizeMin = 1.7f, sizeMax = 1.7f, local = true, spin = false,
             grow = AnimationCurve.Linear(0f, 0.1f, 1f, 1f), mesh = WolfRingMesh(),
+            radius = 0f, speedMin = 0f, speedMax = 0f, renderMode = ParticleRenderMode.Mesh,
         });
-        WolfBurst(wave.transform, new WolfFx
+        WolfBurst(wave.transform, new EffectTemplates.Layer
         {
             name = "Impact", colorA = SlamWhite.WithAlpha(0.6f), colorB = SlamGold.WithAlpha(0.6f), count = 1, lifeMin = 0.2f, lifeMax = 0.2f,
-            sizeMin = 0.4f, sizeMax = 0.4f, shaped = false, local = true, grow = AnimationCurve.Linear(0f, 0.4f, 1f, 1f),
+            sizeMin = 0.4f, sizeMax = 0.4f, local = true, grow = AnimationCurve.Linear(0f, 0.4f, 1f, 1f),
+            radius = 0f, speedMin = 0f, speedMax = 0f,
         });
-        WolfBurst(wave.transform, new WolfFx
+        WolfBurst(wave.transform, new EffectTemplates.Layer
         {
             name = "Dust", blend = ParticleBlend.Alpha, colorA = SlamDust, colorB = SlamDustLight, count = 28, lifeMin = 0.55f, lifeMax = 0.8f,
             speedMin = 1.1f, speedMax = 1.5f, sizeMin = 0.22f, sizeMax = 0.32f, shape = ParticleSystemShapeType.Circle, radius = 0.15f,
             grow = AnimationCurve.Linear(0f, 0.5f, 1f, 1.3f),
         });
-        WolfBurst(wave.transform, new WolfFx
+        WolfBurst(wave.transform, new EffectTemplates.Layer
         {
             name = "Grit", blend = ParticleBlend.Alpha, colorA = SlamDust.WithAlpha(1f), colorB = new Color(0.35f, 0.28f, 0.22f), count = 14,
             lifeMin = 0.45f, lifeMax = 0.6f, speedMin = 1.2f, speedMax = 1.8f, sizeMin = 0.025f, sizeMax = 0.045f,
             radius = 0.3f, gravity = 0.6f, mesh = Mesh.Box,
+            grow = AnimationCurve.Linear(0f, 1f, 1f, 1f), renderMode = ParticleRenderMode.Mesh,
         });
         return wave;
     }
@@ -117,68 +123,10 @@ public static partial class PetTemplates
         return Mesh.Composite("Slam ring", parts);
     }
 
-    /// <summary>One one-shot particle layer; nothing plays until told.</summary>
-    private sealed class WolfFx
+    // A layer of the shared one-shot kind under a parent; built live, a system plays as it is added, so it is stopped here.
+    private static ParticleSystem WolfBurst(Transform parent, EffectTemplates.Layer layer)
     {
-        public string name = "Particles";
-        public ParticleBlend blend = ParticleBlend.Additive;
-        public Color colorA = Color.white, colorB = Color.white;
-        public int count = 10;
-        public float delay;
-        public float lifeMin = 0.3f, lifeMax = 0.3f;
-        public float speedMin, speedMax;
-        public float sizeMin = 0.2f, sizeMax = 0.2f;
-        public bool shaped = true;
-        public ParticleSystemShapeType shape = ParticleSystemShapeType.Sphere;
-        public float radius = 0.1f;
-
-        public float gravity;
-        public bool local;
-        public bool spin = true;
-        public AnimationCurve? grow;
-        public Mesh? mesh;
-    }
-
-    private static ParticleSystem WolfBurst(Transform parent, WolfFx f)
-    {
-        var go = new GameObject(f.name) { layer = GameLayers.Effect };
-        go.transform.SetParent(parent, false);
-        var ps = go.AddComponent<ParticleSystem>();
-        var main = ps.main;
-        main.playOnAwake = false;
-        main.loop = false;
-        main.duration = f.delay + 0.05f;
-        main.startLifetime = new MinMaxCurve(f.lifeMin, f.lifeMax);
-        main.startSpeed = new MinMaxCurve(f.speedMin, f.speedMax);
-        main.startSize = new MinMaxCurve(f.sizeMin, f.sizeMax);
-        main.startRotation = f.spin ? new MinMaxCurve(0f, 360f) : new MinMaxCurve(0f);
-        main.startColor = new MinMaxGradient(f.colorA, f.colorB);
-        main.gravityModifier = f.gravity;
-        main.simulationSpace = f.local ? ParticleSystemSimulationSpace.Local : ParticleSystemSimulationSpace.World;
-        main.maxParticles = f.count + 4;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.bursts = [new(f.delay, f.count)];
-        var shape = ps.shape;
-        shape.enabled = f.shaped;
-        shape.shapeType = f.shape;
-        shape.radius = f.radius;
-        if (f.grow is not null)
-        {
-            ps.sizeOverLifetime.enabled = true;
-            ps.sizeOverLifetime.size = f.grow;
-        }
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new Gradient
-        {
-            keys = [new(0f, Color.white), new(0.6f, Color.white.WithAlpha(0.8f)), new(1f, Color.white.WithAlpha(0f))],
-        };
-        ps.blend = f.blend;
-        if (f.mesh is not null)
-        {
-            ps.renderMode = ParticleRenderMode.Mesh;
-            ps.mesh = f.mesh;
-        }
-        // Built live, a system played as it was added, before it heard not to.
+        var ps = EffectTemplates.BuildLayer(layer, parent);
         ps.Stop(false, ParticleSystemStopBehavior.StopEmittingAndClear);
         return ps;
     }
