@@ -178,7 +178,15 @@ public class UpgradePetPresenter : Behaviour
         presenter.petToggles = UpgradePetToggleArt.BuildRow(layout, top, new Vector2(0f, TogglesY));
         presenter.petLevelImages = UpgradePetToggleArt.BuildStars(layout, top, new Vector2(0f, StarsY), FireDragonStars);
         presenter.petAbilityViewer = UpgradePetAbilityViewer.Build(layout, top, new Vector2(0f, AbilityY));
-        presenter.petUpgradeButton = PetUpgradeButton.Build(layout, top, new Vector2(0f, PriceY));
+        var price = PetUpgradeButton.Build(layout, top, new Vector2(0f, PriceY));
+        // The video price is the one a pet level is sold by: it takes the middle, the gold plate the left.
+        if (price.adButton && price.goldButton)
+        {
+            var ad = (RectTransform)price.adButton!.transform;
+            var goldPlate = (RectTransform)price.goldButton!.transform;
+            (ad.anchoredPosition, goldPlate.anchoredPosition) = (goldPlate.anchoredPosition, ad.anchoredPosition);
+        }
+        presenter.petUpgradeButton = price;
         presenter.petViewer = UpgradePetViewer.Build();
         presenter.SetVisible(false);
         return presenter;

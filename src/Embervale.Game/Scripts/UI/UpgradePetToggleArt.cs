@@ -41,6 +41,8 @@ public static class UpgradePetToggleArt
             var ring = UiBuild.Image(r, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ToggleSize, ToggleSize), UpgradeArt.Highlight,
                 Sprite.Circle);
             WidgetArt.Decor(ring);
+            // Lit by the toggle once it is on.
+            ring.enabled = false;
             var disc = UiBuild.Image(r, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ToggleSize - 20f, ToggleSize - 20f),
                 ColourOf(label), Sprite.Circle);
             WidgetArt.Outlined(UiBuild.Text(r, "Name", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ToggleSize - 24f, 70f),
