@@ -132,6 +132,27 @@ public class UpgradePetTabTests : GameTest
         Assert.True(UseImage(1).activeSelf);
     }
 
+    [Fact]
+    public void The_video_that_completes_the_last_level_leaves_the_last_model_and_no_buttons()
+    {
+        // The fire dragon sells levels 2 and 3; level 2 owned, 7 of level 3's 8 videos watched.
+        Database.AddPurchasePet(3, 2);
+        for (int i = 0; i < Chart.GetPetCostAd(3, 3) - 1; i++) Database.AddPetAdCount(3, 3);
+        KestrinAdManager.forcedOutcome = AdOutcome.Success;
+        Load();
+        Select(3);
+        Assert.Equal($"{Chart.GetPetCostAd(3, 3) - 1}/{Chart.GetPetCostAd(3, 3)}", Price.adCostText!.text);
+
+        Press(Price.adButton!);
+        Frames(2);
+
+        Assert.Equal(3, Database.GetPurchasePetLevel(3));
+        Assert.Equal(UpgradePetViewer.ModelName(PetLabel.FireDragon, 3), ModelShown);
+        Assert.False(Shown(Price.adButton));
+        Assert.False(Shown(Price.goldButton));
+        Assert.Equal(5, StarsLit);
+    }
+
     [Theory]
     [InlineData(PetLabel.FireDragon, 0, 5)]
     [InlineData(PetLabel.FireDragon, 3, 5)]
@@ -183,6 +204,53 @@ public class UpgradePetTabTests : GameTest
         Assert.True(Tab.petToggles[0]!.isOn);
         Assert.False(Tab.petToggles[4]!.isOn);
         Assert.Equal(UpgradePetViewer.ModelName(PetLabel.Wolf, 1), ModelShown);
+    }
+
+    private static (float minX, float minY, float maxX, float maxY) ScreenRect(Component c)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        return (corners.Min(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.X), corners.Max(p => p.Y));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void The_toggles_stars_panel_price_and_tab_row_lie_apart_on_screen_and_the_pet_stands_between_toggles_and_stars(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Load();
+        Frames(1);
+        var parts = new Component[]
+        {
+            Tab.petToggles[0]!.transform.parent!, Tab.petLevelImages[0]!.transform.parent!, Tab.petAbilityViewer!, Price.adButton!,
+            Scene.upgradeToggleGroup!, Scene.titleText!,
+        };
+        var rects = parts.Select(ScreenRect).ToArray();
+        foreach (var r in rects)
+        {
+            Assert.InRange(r.minX, -0.5f, width + 0.5f);
+            Assert.InRange(r.maxX, -0.5f, width + 0.5f);
+            Assert.InRange(r.minY, -0.5f, height + 0.5f);
+            Assert.InRange(r.maxY, -0.5f, height + 0.5f);
+        }
+        for (int i = 0; i < rects.Length; i++)
+        {
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                bool apart = a.maxX <= b.minX || b.maxX <= a.minX || a.maxY <= b.minY || b.maxY <= a.minY;
+                Assert.True(apart, $"{parts[i].name} overlaps {parts[j].name}");
+            }
+        }
+
+        var feet = Camera.main!.WorldToScreenPoint(Tab.petViewer!.transform.position);
+        var toggles = rects[0];
+        var stars = rects[1];
+        float low = MathF.Min(toggles.minY, stars.minY), high = MathF.Max(toggles.maxY, stars.maxY);
+        Assert.InRange(feet.Y, low, high);
+        Assert.InRange(feet.X, stars.minX, stars.maxX);
     }
 
     [Fact]
