@@ -98,7 +98,7 @@ public class UpgradeSceneTests : GameTest
         Assert.Equal(1, Tabs.selectedIndex);
         Assert.Equal(Upgrade.SceneName, SceneManager.GetActiveScene().name);
         Assert.All(Skills, s => Assert.True(Shown(Widget(s))));
-        Assert.All(Scene.comingSoonPanels, p => Assert.False(Shown(p!)));
+        Assert.All(Scene.comingSoonPanels, p => Assert.False(p is not null && Shown(p)));
         Assert.Equal("技能升级", Scene.titleText!.text);
         Assert.Equal("300", GoldShown);
         var preview = Scene.upgradeHeroViewer!;
@@ -125,11 +125,11 @@ public class UpgradeSceneTests : GameTest
         Press(Tabs.toggles[3].button!);
         Assert.False(Shown(Reward));
         Assert.False(Shown(SkillTab.weaponUpgradeWidget));
-        Assert.True(Shown(Scene.comingSoonPanels[1]!));
+        Assert.True(Scene.upgradePetPresenter!.petLayout!.activeInHierarchy);
         Assert.Equal("宠物", Scene.titleText!.text);
         Press(Tabs.toggles[4].button!);
         Assert.True(Shown(Reward));
-        Assert.False(Shown(Scene.comingSoonPanels[1]!));
+        Assert.False(Scene.upgradePetPresenter!.petLayout!.activeInHierarchy);
         Assert.Equal(2, Impressions(Upgrade.RewardPlacement));
     }
 

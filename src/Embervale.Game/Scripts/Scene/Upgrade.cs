@@ -30,6 +30,7 @@ public class Upgrade : Behaviour
     public Button? rewardButton;
     public UpgradeBuyButtonGroup? upgradeBuyButtonGroup;
     public UpgradeSkillPresenter? upgradeSkillPresenter;
+    public UpgradePetPresenter? upgradePetPresenter;
 
     /// <summary>The dragons, pets and magics tabs until their contents arrive, in that order.</summary>
     public UpgradeComingSoonPanel?[] comingSoonPanels = [];
@@ -82,6 +83,7 @@ public class Upgrade : Behaviour
         var panels = new UpgradeComingSoonPanel?[3];
         for (int i = 0; i < panels.Length; i++)
         {
+            if (i == 1) continue; // the pets tab has its own presenter
             panels[i] = UpgradeComingSoonPanel.Build(root, Titles[i + 2] + " Tab", top, new Vector2(0f, -960f), new Vector2(1000f, 1300f));
             panels[i]!.goldViewer = gold;
         }
@@ -91,6 +93,8 @@ public class Upgrade : Behaviour
         buy.SetButtonVisibleAll(false);
         var tabs = UpgradeToggleGroup.Build(root);
         skills.upgradeToggleGroup = tabs;
+        var pets = UpgradePetPresenter.Build(root, gold, tabs, hero);
+        skills.petViewer = pets.petViewer;
         var alert = AdAlertPopup.Build(root);
 
         var scene = new GameObject(nameof(Upgrade)).AddComponent<Upgrade>();
@@ -100,6 +104,7 @@ public class Upgrade : Behaviour
         scene.rewardButton = reward;
         scene.upgradeBuyButtonGroup = buy;
         scene.upgradeSkillPresenter = skills;
+        scene.upgradePetPresenter = pets;
         scene.comingSoonPanels = panels;
         scene.titleText = title;
     }
@@ -157,6 +162,7 @@ public class Upgrade : Behaviour
         var upgrader = heroUpgrader!;
         upgradeBuyButtonGroup?.SetButtonVisibleAll(false);
         upgradeSkillPresenter?.SetVisible(false);
+        upgradePetPresenter?.SetVisible(false);
         for (int i = 0; i < comingSoonPanels.Length; i++) comingSoonPanels[i]?.SetVisible(false);
         if (titleText && index < Titles.Length) titleText!.text = Titles[index];
 
@@ -173,7 +179,8 @@ public class Upgrade : Behaviour
                 offerReward = !upgrader.HasDragonAll();
                 break;
             case 3:
-                ShowComingSoon(1, upgrader);
+                upgradePetPresenter?.SetVisible(true);
+                upgradePetPresenter?.Init(upgrader);
                 SetRewardVisible(false);
                 return;
             case 4:
