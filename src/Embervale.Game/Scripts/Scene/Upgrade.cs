@@ -30,6 +30,10 @@ public class Upgrade : Behaviour
     public Button? rewardButton;
     public UpgradeBuyButtonGroup? upgradeBuyButtonGroup;
     public UpgradeSkillPresenter? upgradeSkillPresenter;
+    public UpgradeDragonPresenter? upgradeDragonPresenter;
+
+    /// <summary>The magics tab.</summary>
+    public UpgradeMagicPresenter? upgradeBreathPresenter;
 
     /// <summary>The dragons, pets and magics tabs until their contents arrive, in that order.</summary>
     public UpgradeComingSoonPanel?[] comingSoonPanels = [];
@@ -91,6 +95,26 @@ public class Upgrade : Behaviour
         buy.SetButtonVisibleAll(false);
         var tabs = UpgradeToggleGroup.Build(root);
         skills.upgradeToggleGroup = tabs;
+
+        int dragonCount = Project.DataModel.Chart.GetDragonAmount();
+        var dragonGrid = BuildGrid(root, "Dragon Grid", UpgradeDragonIcons.Icons(dragonCount), UpgradeDragonIcons.Tints(dragonCount));
+        var dragons = new GameObject(nameof(UpgradeDragonPresenter)).AddComponent<UpgradeDragonPresenter>();
+        dragons.goldViewer = gold;
+        dragons.upgradeToggleGroup = tabs;
+        dragons.heroViewer = hero;
+        dragons.upgradeSelectionButtonGroup = dragonGrid;
+        dragons.upgradeBuyButtonGroup = buy;
+        dragons.SetVisible(false);
+
+        int magicCount = Project.DataModel.Chart.GetMagicAmount();
+        var magicGrid = BuildGrid(root, "Magic Grid", UpgradeMagicIcons.Icons(magicCount), UpgradeMagicIcons.Tints(magicCount));
+        var magics = new GameObject(nameof(UpgradeMagicPresenter)).AddComponent<UpgradeMagicPresenter>();
+        magics.goldViewer = gold;
+        magics.upgradeToggleGroup = tabs;
+        magics.heroViewer = hero;
+        magics.upgradeSelectionButtonGroup = magicGrid;
+        magics.upgradeBuyButtonGroup = buy;
+        magicGrid.gameObject.SetActive(false);
         var alert = AdAlertPopup.Build(root);
 
         var scene = new GameObject(nameof(Upgrade)).AddComponent<Upgrade>();
@@ -100,8 +124,27 @@ public class Upgrade : Behaviour
         scene.rewardButton = reward;
         scene.upgradeBuyButtonGroup = buy;
         scene.upgradeSkillPresenter = skills;
+        scene.upgradeDragonPresenter = dragons;
+        scene.upgradeBreathPresenter = magics;
         scene.comingSoonPanels = panels;
         scene.titleText = title;
+    }
+
+    /// <summary>The grids' share of their built size: they fit between the preview and the buy row.</summary>
+    public const float GridScale = 0.6f;
+
+    // Scaled down and standing on the buy row, so a short grid keeps clear of the preview above it.
+    private static UpgradeSelectionButtonGroup BuildGrid(Transform root, string name, Sprite[] icons, Color[] tints)
+    {
+        float rows = (icons.Length + UpgradeSelectionButtonGroup.Columns - 1) / UpgradeSelectionButtonGroup.Columns;
+        float height = rows * UpgradeSelectionButtonGroup.Cell + (rows - 1f) * UpgradeSelectionButtonGroup.Spacing
+                       + 2f * UpgradeSelectionButtonGroup.Padding;
+        float buyTop = 20f + UpgradeToggleGroup.RowHeight + 110f + UpgradeBuyButtonGroup.ButtonHeight / 2f;
+        var grid = UpgradeSelectionButtonGroup.Build(root, name, new Vector2(0.5f, 0f), new Vector2(0f, buyTop + 30f + height * GridScale / 2f),
+            icons, tints);
+        // The group sits on the grid inside the panel; scale the panel with its plate.
+        grid.transform.parent!.localScale = new Vector3(GridScale, GridScale, 1f);
+        return grid;
     }
 
     // A video icon and the gold it pays.
@@ -157,6 +200,8 @@ public class Upgrade : Behaviour
         var upgrader = heroUpgrader!;
         upgradeBuyButtonGroup?.SetButtonVisibleAll(false);
         upgradeSkillPresenter?.SetVisible(false);
+        upgradeDragonPresenter?.SetVisible(false);
+        upgradeBreathPresenter?.SetVisible(false);
         for (int i = 0; i < comingSoonPanels.Length; i++) comingSoonPanels[i]?.SetVisible(false);
         if (titleText && index < Titles.Length) titleText!.text = Titles[index];
 
@@ -169,7 +214,8 @@ public class Upgrade : Behaviour
                 offerReward = !upgrader.HasSkillAll();
                 break;
             case 2:
-                ShowComingSoon(0, upgrader);
+                upgradeDragonPresenter?.SetVisible(true);
+                upgradeDragonPresenter?.Init(upgrader);
                 offerReward = !upgrader.HasDragonAll();
                 break;
             case 3:
@@ -177,7 +223,8 @@ public class Upgrade : Behaviour
                 SetRewardVisible(false);
                 return;
             case 4:
-                ShowComingSoon(2, upgrader);
+                upgradeBreathPresenter?.SetVisible(true);
+                upgradeBreathPresenter?.Init(upgrader);
                 offerReward = !upgrader.HasMagicAll();
                 break;
             default:
