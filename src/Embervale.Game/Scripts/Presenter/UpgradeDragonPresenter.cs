@@ -29,7 +29,7 @@ public class UpgradeDragonPresenter : Behaviour
 
     public void SetVisible(bool visible)
     {
-        upgradeSelectionButtonGroup?.gameObject.SetActive(visible);
+        SetGridVisible(visible);
         if (!heroViewer) return;
         heroViewer!.SetVisible(visible);
         if (!visible) return;
@@ -37,7 +37,16 @@ public class UpgradeDragonPresenter : Behaviour
         heroViewer.SetScale(1f);
     }
 
-    private void SetGrid(HeroUpgrader upgrader)
+    // The grid stands on a plate in its own panel: both go together.
+    private void SetGridVisible(bool visible)
+    {
+        var grid = upgradeSelectionButtonGroup;
+        if (!grid) return;
+        var panel = grid!.transform.parent;
+        (panel is not null && panel.gameObject.GetComponent<Canvas>() is null ? panel.gameObject : grid.gameObject).SetActive(visible);
+    }
+
+        private void SetGrid(HeroUpgrader upgrader)
     {
         var grid = upgradeSelectionButtonGroup;
         if (!grid) return;

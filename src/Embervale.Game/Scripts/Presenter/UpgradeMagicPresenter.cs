@@ -32,7 +32,7 @@ public class UpgradeMagicPresenter : Behaviour
 
     public void SetVisible(bool visible)
     {
-        upgradeSelectionButtonGroup?.gameObject.SetActive(visible);
+        SetGridVisible(visible);
         if (!heroViewer) return;
         heroViewer!.SetVisible(visible);
         if (!visible)
@@ -45,7 +45,16 @@ public class UpgradeMagicPresenter : Behaviour
         heroViewer.SetScale(0.5f);
     }
 
-    private void SetGrid(HeroUpgrader upgrader)
+    // The grid stands on a plate in its own panel: both go together.
+    private void SetGridVisible(bool visible)
+    {
+        var grid = upgradeSelectionButtonGroup;
+        if (!grid) return;
+        var panel = grid!.transform.parent;
+        (panel is not null && panel.gameObject.GetComponent<Canvas>() is null ? panel.gameObject : grid.gameObject).SetActive(visible);
+    }
+
+        private void SetGrid(HeroUpgrader upgrader)
     {
         var grid = upgradeSelectionButtonGroup;
         if (!grid) return;

@@ -104,7 +104,6 @@ public class Upgrade : Behaviour
         dragons.heroViewer = hero;
         dragons.upgradeSelectionButtonGroup = dragonGrid;
         dragons.upgradeBuyButtonGroup = buy;
-        dragons.SetVisible(false);
 
         int magicCount = Project.DataModel.Chart.GetMagicAmount();
         var magicGrid = BuildGrid(root, "Magic Grid", UpgradeMagicIcons.Icons(magicCount), UpgradeMagicIcons.Tints(magicCount));
@@ -114,7 +113,6 @@ public class Upgrade : Behaviour
         magics.heroViewer = hero;
         magics.upgradeSelectionButtonGroup = magicGrid;
         magics.upgradeBuyButtonGroup = buy;
-        magicGrid.gameObject.SetActive(false);
         var alert = AdAlertPopup.Build(root);
 
         var scene = new GameObject(nameof(Upgrade)).AddComponent<Upgrade>();
@@ -144,6 +142,8 @@ public class Upgrade : Behaviour
             icons, tints);
         // The group sits on the grid inside the panel; scale the panel with its plate.
         grid.transform.parent!.localScale = new Vector3(GridScale, GridScale, 1f);
+        // Shown by its tab.
+        grid.transform.parent.gameObject.SetActive(false);
         return grid;
     }
 
