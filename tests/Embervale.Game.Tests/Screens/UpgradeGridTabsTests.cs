@@ -302,4 +302,70 @@ public class UpgradeGridTabsTests : GameTest
         // Owning them all, the grid takes no selection.
         Assert.Equal(hidden ? -1 : UseMagic, MagicGrid.selectedIndex);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void Each_grid_lies_clear_between_the_heading_and_the_buy_row_with_every_price_shown(int width, int height)
+    {
+        Embervale.Engine.Screen.SetSize(width, height);
+        Load(2);
+        Check(DragonGrid);
+        Scene.upgradeToggleGroup!.Unlock();
+        Press(Scene.upgradeToggleGroup.toggles[4].button!);
+        Check(MagicGrid);
+
+        void Check(UpgradeSelectionButtonGroup grid)
+        {
+            Scene.upgradeBuyButtonGroup!.SetButtonVisibleAll(true);
+            // The plate reaches past the buttons: it is what must keep clear.
+            var plate = Rect(grid.transform.parent!.Find("Plate")!);
+            Assert.True(plate.yMin >= 0f && plate.xMin >= 0f && plate.xMax <= width && plate.yMax <= height, $"the grid {plate} leaves the screen");
+            var others = new List<Transform> { Scene.titleText!.transform, Scene.upgradeToggleGroup!.transform, Scene.rewardButton!.transform };
+            foreach (var b in Scene.upgradeBuyButtonGroup.buttons) others.Add(b.transform);
+            foreach (var other in others)
+            {
+                var r = Rect(other);
+                bool overlap = plate.xMin < r.xMax && r.xMin < plate.xMax && plate.yMin < r.yMax && r.yMin < plate.yMax;
+                Assert.False(overlap, $"the grid overlaps {other.gameObject.name}");
+            }
+            float low = LowestOnScreen(Preview.dragon!);
+            Assert.True(low > plate.yMax, $"the preview reaches down to {low}, into the grid that tops out at {plate.yMax}");
+        }
+    }
+
+    // The lowest screen row the dragon's parts reach, from the bottom edge.
+    private static float LowestOnScreen(GameObject preview)
+    {
+        var camera = Camera.main!;
+        float low = float.MaxValue;
+        foreach (var r in preview.GetComponentsInChildren<Renderer>())
+        {
+            var b = r.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new System.Numerics.Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                low = Math.Min(low, camera.WorldToScreenPoint(corner).Y);
+            }
+        }
+        return low;
+    }
+
+    private static Rect Rect(Transform t)
+    {
+        var c = new System.Numerics.Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        float xMin = Math.Min(c[0].X, c[2].X), yMin = Math.Min(c[0].Y, c[2].Y);
+        return new Rect(xMin, yMin, Math.Abs(c[2].X - c[0].X), Math.Abs(c[2].Y - c[0].Y));
+    }
+
+    [Fact]
+    public void Every_dragon_has_its_own_colour_in_the_grid()
+    {
+        Load(2);
+        var tints = DragonGrid.list.Select(b => b.iconImage!.color).ToList();
+        Assert.Equal(16, tints.Distinct().Count());
+        Assert.DoesNotContain(Color.white, tints);
+    }
 }
