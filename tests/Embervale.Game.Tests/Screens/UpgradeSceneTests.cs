@@ -98,7 +98,6 @@ public class UpgradeSceneTests : GameTest
         Assert.Equal(1, Tabs.selectedIndex);
         Assert.Equal(Upgrade.SceneName, SceneManager.GetActiveScene().name);
         Assert.All(Skills, s => Assert.True(Shown(Widget(s))));
-        Assert.All(Scene.comingSoonPanels, p => Assert.False(p is not null && Shown(p)));
         Assert.Equal("技能升级", Scene.titleText!.text);
         Assert.Equal("300", GoldShown);
         var preview = Scene.upgradeHeroViewer!;
@@ -299,5 +298,19 @@ public class UpgradeSceneTests : GameTest
         Assert.Equal(1, SavedLevel("weapon"));
         Assert.Equal(100_000, Database.GetGold());
         Assert.True(Scene.adAlertPopup!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_magic_preview_turns_with_the_dragon_s_mouth()
+    {
+        Load(4);
+        var viewer = Scene.upgradeHeroViewer!;
+        var before = viewer.dragonPivot!.localRotation;
+        Frames(90);
+
+        var turn = viewer.dragonPivot.localRotation;
+        Assert.NotEqual(before, turn);
+        Assert.Equal(turn, viewer.breathPivot!.localRotation);
+        Assert.True(System.Numerics.Vector3.Distance(GameMath.Rotate(turn, UpgradeHeroViewer.Mouth), viewer.breathPivot.localPosition) < 1e-4f);
     }
 }

@@ -30,10 +30,11 @@ public class Upgrade : Behaviour
     public Button? rewardButton;
     public UpgradeBuyButtonGroup? upgradeBuyButtonGroup;
     public UpgradeSkillPresenter? upgradeSkillPresenter;
+    public UpgradeDragonPresenter? upgradeDragonPresenter;
     public UpgradePetPresenter? upgradePetPresenter;
 
-    /// <summary>The dragons, pets and magics tabs until their contents arrive, in that order.</summary>
-    public UpgradeComingSoonPanel?[] comingSoonPanels = [];
+    /// <summary>The magics tab.</summary>
+    public UpgradeMagicPresenter? upgradeBreathPresenter;
 
     public Text? titleText;
 
@@ -62,6 +63,7 @@ public class Upgrade : Behaviour
         var hero = UpgradeHeroViewer.Build();
         var turn = hero.gameObject.AddComponent<UpgradeDragonTurn>();
         turn.pivot = hero.dragonPivot;
+        turn.breathPivot = hero.breathPivot;
 
         var canvas = Canvas.Create("Upgrade", new Vector2(1080, 1920));
         var root = canvas.transform;
@@ -80,14 +82,6 @@ public class Upgrade : Behaviour
         skills.breathCooldownUpgradeWidget = SkillUpgradeWidget.Build(root, "Breath Cooldown", top, new Vector2(0f, FirstWidgetY - 2f * WidgetStep),
             "魔法冷却", Sprite.Ring(0.3f), new Color(0.5f, 0.8f, 1f));
 
-        var panels = new UpgradeComingSoonPanel?[3];
-        for (int i = 0; i < panels.Length; i++)
-        {
-            if (i == 1) continue; // the pets tab has its own presenter
-            panels[i] = UpgradeComingSoonPanel.Build(root, Titles[i + 2] + " Tab", top, new Vector2(0f, -960f), new Vector2(1000f, 1300f));
-            panels[i]!.goldViewer = gold;
-        }
-
         // Where the dragons and magics tabs offer their prices: just above the tab row.
         var buy = UpgradeBuyButtonGroup.Build(root, new Vector2(0.5f, 0f), new Vector2(0f, 20f + UpgradeToggleGroup.RowHeight + 110f));
         buy.SetButtonVisibleAll(false);
@@ -95,6 +89,24 @@ public class Upgrade : Behaviour
         skills.upgradeToggleGroup = tabs;
         var pets = UpgradePetPresenter.Build(root, gold, tabs, hero);
         skills.petViewer = pets.petViewer;
+
+        int dragonCount = Project.DataModel.Chart.GetDragonAmount();
+        var dragonGrid = BuildGrid(root, "Dragon Grid", UpgradeDragonIcons.Icons(dragonCount), UpgradeDragonIcons.Tints(dragonCount));
+        var dragons = new GameObject(nameof(UpgradeDragonPresenter)).AddComponent<UpgradeDragonPresenter>();
+        dragons.goldViewer = gold;
+        dragons.upgradeToggleGroup = tabs;
+        dragons.heroViewer = hero;
+        dragons.upgradeSelectionButtonGroup = dragonGrid;
+        dragons.upgradeBuyButtonGroup = buy;
+
+        int magicCount = Project.DataModel.Chart.GetMagicAmount();
+        var magicGrid = BuildGrid(root, "Magic Grid", UpgradeMagicIcons.Icons(magicCount), UpgradeMagicIcons.Tints(magicCount));
+        var magics = new GameObject(nameof(UpgradeMagicPresenter)).AddComponent<UpgradeMagicPresenter>();
+        magics.goldViewer = gold;
+        magics.upgradeToggleGroup = tabs;
+        magics.heroViewer = hero;
+        magics.upgradeSelectionButtonGroup = magicGrid;
+        magics.upgradeBuyButtonGroup = buy;
         var alert = AdAlertPopup.Build(root);
 
         var scene = new GameObject(nameof(Upgrade)).AddComponent<Upgrade>();
@@ -104,9 +116,29 @@ public class Upgrade : Behaviour
         scene.rewardButton = reward;
         scene.upgradeBuyButtonGroup = buy;
         scene.upgradeSkillPresenter = skills;
+        scene.upgradeDragonPresenter = dragons;
         scene.upgradePetPresenter = pets;
-        scene.comingSoonPanels = panels;
+        scene.upgradeBreathPresenter = magics;
         scene.titleText = title;
+    }
+
+    /// <summary>The grids' share of their built size: they fit between the preview and the buy row.</summary>
+    public const float GridScale = 0.6f;
+
+    // Scaled down and standing on the buy row, so a short grid keeps clear of the preview above it.
+    private static UpgradeSelectionButtonGroup BuildGrid(Transform root, string name, Sprite[] icons, Color[] tints)
+    {
+        float rows = (icons.Length + UpgradeSelectionButtonGroup.Columns - 1) / UpgradeSelectionButtonGroup.Columns;
+        float height = rows * UpgradeSelectionButtonGroup.Cell + (rows - 1f) * UpgradeSelectionButtonGroup.Spacing
+                       + 2f * UpgradeSelectionButtonGroup.Padding;
+        float buyTop = 20f + UpgradeToggleGroup.RowHeight + 110f + UpgradeBuyButtonGroup.ButtonHeight / 2f;
+        var grid = UpgradeSelectionButtonGroup.Build(root, name, new Vector2(0.5f, 0f), new Vector2(0f, buyTop + 30f + height * GridScale / 2f),
+            icons, tints);
+        // The group sits on the grid inside the panel; scale the panel with its plate.
+        grid.transform.parent!.localScale = new Vector3(GridScale, GridScale, 1f);
+        // Shown by its tab.
+        grid.transform.parent.gameObject.SetActive(false);
+        return grid;
     }
 
     // A video icon and the gold it pays.
@@ -162,8 +194,9 @@ public class Upgrade : Behaviour
         var upgrader = heroUpgrader!;
         upgradeBuyButtonGroup?.SetButtonVisibleAll(false);
         upgradeSkillPresenter?.SetVisible(false);
+        upgradeDragonPresenter?.SetVisible(false);
         upgradePetPresenter?.SetVisible(false);
-        for (int i = 0; i < comingSoonPanels.Length; i++) comingSoonPanels[i]?.SetVisible(false);
+        upgradeBreathPresenter?.SetVisible(false);
         if (titleText && index < Titles.Length) titleText!.text = Titles[index];
 
         bool offerReward;
@@ -175,7 +208,8 @@ public class Upgrade : Behaviour
                 offerReward = !upgrader.HasSkillAll();
                 break;
             case 2:
-                ShowComingSoon(0, upgrader);
+                upgradeDragonPresenter?.SetVisible(true);
+                upgradeDragonPresenter?.Init(upgrader);
                 offerReward = !upgrader.HasDragonAll();
                 break;
             case 3:
@@ -184,7 +218,8 @@ public class Upgrade : Behaviour
                 SetRewardVisible(false);
                 return;
             case 4:
-                ShowComingSoon(2, upgrader);
+                upgradeBreathPresenter?.SetVisible(true);
+                upgradeBreathPresenter?.Init(upgrader);
                 offerReward = !upgrader.HasMagicAll();
                 break;
             default:
@@ -192,13 +227,6 @@ public class Upgrade : Behaviour
         }
         SetRewardVisible(offerReward);
         if (offerReward) KestrinAnalyticsManager.DesignEvent(KestrinLogType.KestrinSdk, "Ad", "impression", RewardPlacement, false, "");
-    }
-
-    private void ShowComingSoon(int panel, HeroUpgrader upgrader)
-    {
-        if (panel >= comingSoonPanels.Length || comingSoonPanels[panel] is not { } shown) return;
-        shown.SetVisible(true);
-        shown.Init(upgrader);
     }
 
     private void SetRewardVisible(bool visible) => rewardButton?.gameObject.SetActive(visible);

@@ -71,6 +71,9 @@ public class UpgradeHeroViewer : Behaviour
     private static void Play(GameObject effect) => effect.GetComponentInChildren<ParticleSystem>()?.Play(true);
 
     /// <summary>A viewer with its two pivots: the dragon's at the origin and the magic's at its mouth, both turned by <see cref="Yaw"/>.</summary>
+    /// <summary>Where the hero's skill pivot sits on his dragon, before the viewer's turn.</summary>
+    public static readonly System.Numerics.Vector3 Mouth = new(0f, MagicArt.MouthHeight, 1.4f);
+
     public static UpgradeHeroViewer Build(Transform? parent = null)
     {
         var root = new GameObject(nameof(UpgradeHeroViewer));
@@ -81,8 +84,7 @@ public class UpgradeHeroViewer : Behaviour
         dragonPivot.transform.localRotation = turn;
         var breathPivot = new GameObject("BreathPivot");
         breathPivot.transform.SetParent(root.transform, false);
-        // Where the hero's skill pivot sits on his dragon.
-        breathPivot.transform.localPosition = GameMath.Rotate(turn, new Vector3(0f, MagicArt.MouthHeight, 1.4f));
+        breathPivot.transform.localPosition = GameMath.Rotate(turn, Mouth);
         breathPivot.transform.localRotation = turn;
         var viewer = root.AddComponent<UpgradeHeroViewer>();
         viewer.dragonPivot = dragonPivot.transform;
