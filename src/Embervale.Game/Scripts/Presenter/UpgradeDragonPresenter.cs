@@ -1,26 +1,17 @@
 using Embervale.Engine;
-using Kestrin;
 using Project.Model;
 using Project.UI;
 
 namespace Project.Presenter;
 
 /// <summary>The dragons tab: a grid of the dragons to look at, ride or buy, over the dragon preview.</summary>
-public class UpgradeDragonPresenter : Behaviour
+public class UpgradeDragonPresenter : UpgradeGridPresenter
 {
     /// <summary>The placement whose impression is recorded when a dragon is offered for videos.</summary>
     public const string AdPlacement = "Dragon";
 
-    public GoldViewer? goldViewer;
-    public UpgradeToggleGroup? upgradeToggleGroup;
-    public UpgradeHeroViewer? heroViewer;
-    public UpgradeSelectionButtonGroup? upgradeSelectionButtonGroup;
-    public UpgradeBuyButtonGroup? upgradeBuyButtonGroup;
 
-    [StartsEmptyOnCopy]
-    private HeroUpgrader? heroUpgrader;
-
-    public void Init(HeroUpgrader upgrader)
+    public override void Init(HeroUpgrader upgrader)
     {
         heroUpgrader = upgrader;
         SetGrid(upgrader);
@@ -37,16 +28,7 @@ public class UpgradeDragonPresenter : Behaviour
         heroViewer.SetScale(1f);
     }
 
-    // The grid stands on a plate in its own panel: both go together.
-    private void SetGridVisible(bool visible)
-    {
-        var grid = upgradeSelectionButtonGroup;
-        if (!grid) return;
-        var panel = grid!.transform.parent;
-        (panel is not null && panel.gameObject.GetComponent<Canvas>() is null ? panel.gameObject : grid.gameObject).SetActive(visible);
-    }
-
-        private void SetGrid(HeroUpgrader upgrader)
+    private void SetGrid(HeroUpgrader upgrader)
     {
         var grid = upgradeSelectionButtonGroup;
         if (!grid) return;
@@ -73,84 +55,23 @@ public class UpgradeDragonPresenter : Behaviour
         };
     }
 
-    private void Offer(HeroUpgrader upgrader, int id)
+    protected override string Placement => AdPlacement;
+
+    protected override int TabIndex => 2;
+
+    protected override int Cost(HeroUpgrader upgrader, int id, int mode) => upgrader.GetDragonCost(id, mode);
+
+    protected override int AdCount(HeroUpgrader upgrader, int id) => upgrader.GetDragonAdCount(id);
+
+    protected override bool BuyByGold(HeroUpgrader upgrader, int id, int cost) => upgrader.PurchaseDragonByGold(id, cost);
+
+    protected override void BuyByAd(HeroUpgrader upgrader, int id, Action<bool> result)
     {
-        var buy = upgradeBuyButtonGroup;
-        if (!buy) return;
-        buy!.SetButtonVisibleAll(false);
-        buy.onClickButton.RemoveAllListeners();
-
-        int gold = upgrader.GetDragonCost(id, 0);
-        if (gold > 0)
-        {
-            buy.SetButtonVisible(UpgradeBuyButtonGroup.ButtonType.Gold, true);
-            buy.SetGoldCost(gold);
-            buy.onClickButton.AddListener(type =>
-            {
-                if (type == UpgradeBuyButtonGroup.ButtonType.Gold && upgrader.PurchaseDragonByGold(id, gold)) Init(upgrader);
-            });
-        }
-
-        int videos = upgrader.GetDragonCost(id, 1);
-        if (videos > 0)
-        {
-            buy.SetButtonVisible(UpgradeBuyButtonGroup.ButtonType.Ad, true);
-            KestrinAnalyticsManager.DesignEvent(KestrinLogType.KestrinSdk, "Ad", "impression", AdPlacement, false, "");
-            buy.SetAdCost(upgrader.GetDragonAdCount(id), videos);
-            buy.onClickButton.AddListener(type =>
-            {
-                if (type != UpgradeBuyButtonGroup.ButtonType.Ad) return;
-                upgrader.onPurchaseDragonByAd = purchased =>
-                {
-                    if (purchased)
-                    {
-                        Init(upgrader);
-                        return;
-                    }
-                    buy.SetAdCost(upgrader.GetDragonAdCount(id), videos);
-                    RefreshView();
-                };
-                upgrader.PurchaseDragonByAd(id);
-            });
-        }
-
-        int stage = upgrader.GetDragonCost(id, 2);
-        if (stage > 0)
-        {
-            buy.SetButtonVisible(UpgradeBuyButtonGroup.ButtonType.Stage, true);
-            buy.SetStageCost(upgrader.GetCurrentStageLevel(), stage);
-            buy.onClickButton.AddListener(type =>
-            {
-                if (type == UpgradeBuyButtonGroup.ButtonType.Stage && upgrader.PurchaseDragonByStage(id)) Init(upgrader);
-            });
-        }
+        upgrader.onPurchaseDragonByAd = result;
+        upgrader.PurchaseDragonByAd(id);
     }
 
-    private void RefreshView()
-    {
-        var upgrader = heroUpgrader;
-        if (upgrader is null) return;
-        goldViewer?.SetGold(upgrader.GetGold());
-        UpdateBadges(upgrader.GetGold());
-        upgrader.onGoldChanged = UpdateBadges;
-    }
+    protected override bool BuyByStage(HeroUpgrader upgrader, int id) => upgrader.PurchaseDragonByStage(id);
 
-    private void UpdateBadges(int gold)
-    {
-        var upgrader = heroUpgrader!;
-        goldViewer?.SetGold(gold);
-        if (upgradeToggleGroup)
-        {
-            var tabs = upgradeToggleGroup!;
-            tabs.SetUpdateVisible(1, upgrader.HasUpgradeableSkills());
-            tabs.SetUpdateVisible(2, false);
-            tabs.SetUpdateVisible(3, upgrader.HasUpgradablePets());
-            tabs.SetUpdateVisible(4, upgrader.HasUpgradeableMagics());
-        }
-        var grid = upgradeSelectionButtonGroup;
-        if (!grid) return;
-        grid!.SetUpgradeVisibleAll(false);
-        var ready = upgrader.GetDragonUpgradeableIds();
-        for (int i = 0; i < ready.Length; i++) grid.SetUpdateVisible(ready[i], true);
-    }
+    protected override int[] UpgradeableIds(HeroUpgrader upgrader) => upgrader.GetDragonUpgradeableIds();
 }
