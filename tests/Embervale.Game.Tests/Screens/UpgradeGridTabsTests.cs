@@ -13,29 +13,13 @@ using ButtonType = Project.UI.UpgradeBuyButtonGroup.ButtonType;
 namespace Embervale.Game.Tests.Screens;
 
 /// <summary>The "Upgrade" scene's dragons and magics tabs: the grid, the buy row and the preview.</summary>
-public class UpgradeGridTabsTests : GameTest
+public class UpgradeGridTabsTests : UpgradeSceneTest
 {
     // On the shipped dragon chart: 1 sold for 300 gold, 5 for 3 videos, 6 for reaching stage 10.
     private const int GoldDragon = 1;
     private const int VideoDragon = 5;
     private const int StageDragon = 6;
 
-    public UpgradeGridTabsTests()
-    {
-        GameSetup.Install();
-        RegisterArt();
-        Database.Connect(InitScene.DatabaseName);
-        Chart.Init(1);
-    }
-
-    private static void Load(int tab)
-    {
-        Intent.selectedUpgradeId = tab;
-        SceneManager.LoadSceneNow(Upgrade.SceneName);
-        Frames(1);
-    }
-
-    private static Upgrade Scene => EngineObject.FindObjectOfType<Upgrade>()!;
     private static UpgradeDragonPresenter DragonTab => Scene.upgradeDragonPresenter!;
     private static UpgradeMagicPresenter MagicTab => Scene.upgradeBreathPresenter!;
     private static UpgradeSelectionButtonGroup DragonGrid => DragonTab.upgradeSelectionButtonGroup!;

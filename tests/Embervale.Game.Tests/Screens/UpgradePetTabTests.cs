@@ -11,24 +11,10 @@ using static Embervale.Game.Tests.Model.StageFixture;
 namespace Embervale.Game.Tests.Screens;
 
 /// <summary>The pets tab of "Upgrade" on the shipped pet chart: the level on offer, its video price, the stars and the pet toggles.</summary>
-public class UpgradePetTabTests : GameTest
+public class UpgradePetTabTests : UpgradeSceneTest
 {
-    public UpgradePetTabTests()
-    {
-        GameSetup.Install();
-        RegisterArt();
-        Database.Connect(InitScene.DatabaseName);
-        Chart.Init(1);
-    }
+    private static void Load() => Load(3);
 
-    private static void Load()
-    {
-        Intent.selectedUpgradeId = 3;
-        SceneManager.LoadSceneNow(Upgrade.SceneName);
-        Frames(1);
-    }
-
-    private static Upgrade Scene => EngineObject.FindObjectOfType<Upgrade>()!;
     private static UpgradePetPresenter Tab => Scene.upgradePetPresenter!;
     private static PetUpgradeButton Price => Tab.petUpgradeButton!;
 

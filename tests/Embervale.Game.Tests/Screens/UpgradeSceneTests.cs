@@ -10,26 +10,10 @@ using static Embervale.Game.Tests.Model.StageFixture;
 namespace Embervale.Game.Tests.Screens;
 
 /// <summary>The "Upgrade" scene on the shipped charts: the tab switch, the skills tab and the gold-for-video button.</summary>
-public class UpgradeSceneTests : GameTest
+public class UpgradeSceneTests : UpgradeSceneTest
 {
     private static readonly string[] Skills = ["weapon", "duration", "cooldown"];
 
-    public UpgradeSceneTests()
-    {
-        GameSetup.Install();
-        RegisterArt();
-        Database.Connect(InitScene.DatabaseName);
-        Chart.Init(1);
-    }
-
-    private static void Load(int tab)
-    {
-        Intent.selectedUpgradeId = tab;
-        SceneManager.LoadSceneNow(Upgrade.SceneName);
-        Frames(1);
-    }
-
-    private static Upgrade Scene => EngineObject.FindObjectOfType<Upgrade>()!;
     private static UpgradeToggleGroup Tabs => Scene.upgradeToggleGroup!;
     private static Project.Presenter.UpgradeSkillPresenter SkillTab => Scene.upgradeSkillPresenter!;
     private static Button Reward => Scene.rewardButton!;
