@@ -192,6 +192,15 @@ public class UpgradeGridTabsTests : UpgradeSceneTest
         Assert.Equal(bought ? GoldDragon : 0, UseDragon);
         Assert.Equal(!bought, DragonGrid.list[GoldDragon].IsLocked);
         Assert.Equal(bought ? "50" : "299", DragonTab.goldViewer!.goldText!.text);
+        // Gold short: the counter says so, and settles back where it stood.
+        var counter = DragonTab.goldViewer;
+        Assert.Equal(!bought, counter.shortLeft > 0f);
+        var rest = counter.rectRransform!.anchoredPosition;
+        Frames(4);
+        if (!bought) Assert.NotEqual(rest, counter.rectRransform.anchoredPosition);
+        Frames((int)((GoldViewer.ShortSeconds + 0.1f) * 60f));
+        Assert.Equal(0f, counter.shortLeft);
+        Assert.Equal(WidgetArt.Gold, counter.goldText!.color);
     }
 
     [Fact]

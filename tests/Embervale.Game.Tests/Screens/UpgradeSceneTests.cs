@@ -164,6 +164,8 @@ public class UpgradeSceneTests : UpgradeSceneTest
         Assert.Equal(max - 1, SavedLevel(skill));
         Assert.Equal(Cost(skill, max) - 1, Database.GetGold());
         Assert.Equal($"{max - 1}/{max}", widget.levelText.text);
+        Assert.True(SkillTab.goldViewer!.shortLeft > 0f);
+        Assert.NotEqual(WidgetArt.Gold, SkillTab.goldViewer.goldText!.color);
     }
 
     [Fact]

@@ -65,7 +65,9 @@ public abstract class UpgradeGridPresenter : Behaviour
             buy.SetGoldCost(gold);
             buy.onClickButton.AddListener(type =>
             {
-                if (type == UpgradeBuyButtonGroup.ButtonType.Gold && BuyByGold(upgrader, id, gold)) Init(upgrader);
+                if (type != UpgradeBuyButtonGroup.ButtonType.Gold) return;
+                if (BuyByGold(upgrader, id, gold)) Init(upgrader);
+                else goldViewer?.ShowShort();
             });
         }
 

@@ -67,6 +67,7 @@ public class UpgradeSkillPresenter : Behaviour
                 ? () =>
                 {
                     if (byGold(next)) RefreshView();
+                    else goldViewer?.ShowShort();
                 }
                 : () => byAd(next, RefreshView);
         }

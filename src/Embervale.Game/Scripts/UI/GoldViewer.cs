@@ -41,6 +41,44 @@ public class GoldViewer : Behaviour
 
     public bool HasAddGold() => addGoldCount > 0;
 
+    public const float ShortSeconds = 0.45f;
+    private static readonly Color ShortColour = new(1f, 0.32f, 0.28f, 1f);
+
+    /// <summary>Seconds left of the "not enough gold" shake.</summary>
+    public float shortLeft;
+    private Color shownColour;
+    private Vector2 restPosition;
+
+    /// <summary>A gold price was pressed that the gold does not cover: the counter shakes and flashes red.</summary>
+    public void ShowShort()
+    {
+        if (!goldText) return;
+        if (shortLeft <= 0f)
+        {
+            shownColour = goldText!.color;
+            restPosition = rectRransform!.anchoredPosition;
+        }
+        shortLeft = ShortSeconds;
+        goldText!.color = ShortColour;
+    }
+
+    protected override void Update()
+    {
+        if (shortLeft <= 0f) return;
+        shortLeft -= Time.unscaledDeltaTime;
+        if (shortLeft <= 0f)
+        {
+            shortLeft = 0f;
+            goldText!.color = shownColour;
+            rectRransform!.anchoredPosition = restPosition;
+            return;
+        }
+        // A few fading swings either side, like a head shaken no.
+        float t = 1f - shortLeft / ShortSeconds;
+        float swing = MathF.Sin(t * MathF.PI * 6f) * 14f * (1f - t);
+        rectRransform!.anchoredPosition = restPosition + new Vector2(swing, 0f);
+    }
+
     /// <summary>Shows the stored gold less the drops still in the air.</summary>
     public void ReGold(int gold) => SetGold(gold - addGoldCount * addGold);
 
