@@ -354,11 +354,12 @@ public class UpgradeGridTabsTests : UpgradeSceneTest
     }
 
     [Fact]
-    public void Every_dragon_has_its_own_colour_in_the_grid()
+    public void Every_dragon_has_its_own_colour_in_the_grid_and_none_is_lost_on_its_dark_plate()
     {
         Load(2);
         var tints = DragonGrid.list.Select(b => b.iconImage!.color).ToList();
         Assert.Equal(16, tints.Distinct().Count());
         Assert.DoesNotContain(Color.white, tints);
+        Assert.All(tints, c => Assert.True(UpgradeDragonIcons.Luminance(c) >= UpgradeDragonIcons.MinLuminance - 0.001f, c.ToString()));
     }
 }

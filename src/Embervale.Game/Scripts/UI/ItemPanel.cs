@@ -42,17 +42,28 @@ public class ItemPanel : Behaviour
         if (useButton) useButton!.gameObject.SetActive(visible);
     }
 
+    private static readonly Color CloneTint = new(0.55f, 0.95f, 1f);
+
+    // An icon before the label, so the offer reads at a glance even while it pulses small.
+    private static Button ItemButton(RectTransform panel, string name, float x, Color plate, Sprite icon, Color iconTint, string label)
+    {
+        var button = UiBuild.Button(panel, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(350f, 140f), plate);
+        var rect = (RectTransform)button.transform;
+        WidgetArt.Decor(UiBuild.Image(rect, "Icon", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(84f, 84f), iconTint, icon));
+        WidgetArt.Outlined(UiBuild.Text(rect, "Label", new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(250f, 120f), label, 54f,
+            Color.white, TextAnchor.MiddleCenter));
+        return button;
+    }
+
     /// <summary>The two buttons side by side, placed by the panel's middle.</summary>
     public static ItemPanel Build(Transform parent, Vector2 anchor, Vector2 position)
     {
-        var rect = UiBuild.Rect(parent, nameof(ItemPanel), anchor, position, new Vector2(560f, 150f));
+        var rect = UiBuild.Rect(parent, nameof(ItemPanel), anchor, position, new Vector2(720f, 150f));
         var go = rect.gameObject;
         go.SetActive(false);
         var panel = go.AddComponent<ItemPanel>();
-        panel.adButton = UiBuild.Button(rect, "Ad Button", new Vector2(0.5f, 0.5f), new Vector2(-140f, 0f), new Vector2(260f, 130f),
-            new Color(0.3f, 0.55f, 0.95f), "看视频 分身", 40f);
-        panel.useButton = UiBuild.Button(rect, "Use Button", new Vector2(0.5f, 0.5f), new Vector2(140f, 0f), new Vector2(260f, 130f),
-            new Color(0.3f, 0.75f, 0.4f), "使用 分身", 40f);
+        panel.adButton = ItemButton(rect, "Ad Button", -185f, UpgradeArt.VideoPlate, UpgradeArt.Video(), Color.white, "看视频 分身");
+        panel.useButton = ItemButton(rect, "Use Button", 185f, UpgradeArt.UsePlate, GuideArt.Wing(), CloneTint, "使用 分身");
         go.SetActive(true);
         return panel;
     }
