@@ -76,6 +76,19 @@ internal static class DesktopInput
         return new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
     }
 
+    /// <summary>Whether a key of the action went down since the last poll (the window's own actions, handled before the engine's frame).</summary>
+    public static bool WasActionPressed(InputAction action)
+    {
+        foreach (var key in InputBindings.Keys(action))
+        {
+            foreach (var (engine, raylib) in Keys)
+            {
+                if (engine == key && WasPressed(raylib)) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Whether the key went down since the last poll, however briefly it was held.</summary>
     public static bool WasPressed(KeyboardKey key) => PressedKeys.Contains(key);
 

@@ -108,6 +108,7 @@ internal static class WindowHost
         Raylib.ClearBackground(cam is null ? Raylib_cs.Color.Black : SceneRenderer.ToColor(cam.backgroundColor));
         if (cam is not null) renderer.Draw(cam);
         ui.Draw();
+        FocusRing.Draw();
         drawBanner();
         // Bottom right, where no screen of the game puts anything.
         if (Application.isDevelopmentBuild) Raylib.DrawFPS(Raylib.GetScreenWidth() - 84, Raylib.GetScreenHeight() - 26);
@@ -116,8 +117,8 @@ internal static class WindowHost
 
     private static void HandleKeys()
     {
-        if (DesktopInput.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (DesktopInput.WasPressed(KeyboardKey.F12))
+        if (DesktopInput.WasActionPressed(InputAction.FullScreen)) Raylib.ToggleBorderlessWindowed();
+        if (DesktopInput.WasActionPressed(InputAction.Screenshot))
         {
             try
             {

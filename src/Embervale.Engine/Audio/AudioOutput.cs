@@ -65,8 +65,8 @@ public sealed class AudioVoice
 
     public bool isPlaying { get; internal set; }
 
-    /// <summary>What is heard: the source's volume × the one-shot's factor × the listener's volume.</summary>
-    public float volume => source.volume * volumeScale * AudioListener.volume;
+    /// <summary>What is heard: the source's volume × the one-shot's factor × its group's volume × the listener's volume.</summary>
+    public float volume => source.volume * volumeScale * AudioListener.GetGroupVolume(source.group) * AudioListener.volume;
 
     /// <summary>Started by Play (the source's own voice) rather than as a one-shot.</summary>
     internal bool fromPlay { get; private set; }

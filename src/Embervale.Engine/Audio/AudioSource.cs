@@ -18,6 +18,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Play the clip as soon as the source becomes enabled.</summary>
     public bool playOnAwake;
 
+    /// <summary>Which of the player's volume controls this source answers to.</summary>
+    public AudioGroup group = AudioGroup.Effects;
+
     /// <summary>0..1, applied to every voice of this source at once; values outside are clamped.</summary>
     public float volume
     {

@@ -35,6 +35,7 @@ public static partial class Runtime
         new(typeof(Localization), Localization.Reset),
         new(typeof(Haptics), Haptics.Reset),
         new(typeof(Browser), Browser.Reset),
+        new(typeof(PlayerSettings), PlayerSettings.Reset),
     ];
 
     private static StaticReset[] gameStatics = [];

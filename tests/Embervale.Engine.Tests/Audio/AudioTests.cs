@@ -176,6 +176,29 @@ public class AudioTests : EngineTest
         Assert.Equal(1f, backend.Volumes[3]);
     }
 
+    [Fact]
+    public void A_group_volume_reaches_only_its_own_voices_and_the_master_volume_still_multiplies_it()
+    {
+        var backend = new RecordingBackend();
+        AudioOutput.SetBackend(backend);
+        var effects = NewSource("effects");
+        var music = NewSource("music");
+        music.group = AudioGroup.Music;
+        effects.PlayOneShot(Clip("hit", Rate));
+        music.PlayOneShot(Clip("tune", Rate));
+
+        AudioListener.SetGroupVolume(AudioGroup.Music, 0.25f);
+        Assert.Equal(1f, backend.Volumes[1]);
+        Assert.Equal(0.25f, backend.Volumes[2], 5);
+
+        AudioListener.volume = 0.5f;
+        Assert.Equal(0.5f, backend.Volumes[1], 5);
+        Assert.Equal(0.125f, backend.Volumes[2], 5);
+
+        Runtime.Reset();
+        Assert.Equal(1f, AudioListener.GetGroupVolume(AudioGroup.Music));
+    }
+
     [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(1.5f, 1f)]
