@@ -105,7 +105,21 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => KeysUp[(int)key];
 
+    /// <summary>Whether a key or pad button bound to the action is held this frame.</summary>
+    public static bool GetAction(InputAction action) => throw new NotImplementedException();
+
+    /// <summary>True in the one frame in which the action's key or pad button went down.</summary>
+    public static bool GetActionDown(InputAction action) => throw new NotImplementedException();
+
+    /// <summary>The first key that went down this frame, for a controls page waiting for the new key.</summary>
+    public static bool GetAnyKeyDown(out KeyCode key) => throw new NotImplementedException();
+
+    /// <summary>The first pad button that went down this frame.</summary>
+    public static bool GetAnyPadButtonDown(out PadButton button) => throw new NotImplementedException();
+
     // ---- Fed by the host (or a test) between frames ----
+
+    public static void SetPadButton(PadButton button, bool down) => throw new NotImplementedException();
 
     /// <summary>A finger is down at a pixel position (lower-left origin): a new touch, or a move of the current one.</summary>
     public static void SetFinger(int fingerId, Vector2 position)

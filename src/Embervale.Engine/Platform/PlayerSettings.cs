@@ -31,6 +31,9 @@ public static class PlayerSettings
     /// <summary>Enemies, the hero and projectiles are outlined, so no state is told by colour alone.</summary>
     public static bool highContrast { get; set; }
 
+    /// <summary>The language chosen on the settings page ("zh-Hans" or "en"); empty to follow the system.</summary>
+    public static string language { get; set; } = "";
+
     /// <summary>Raised after any setting changed, for whoever applies it (the host, the audio).</summary>
     public static event Action? changed;
 
@@ -45,6 +48,7 @@ public static class PlayerSettings
         vsync = true;
         pauseOnFocusLoss = true;
         highContrast = false;
+        language = "";
         changed = null;
     }
 }

@@ -34,6 +34,12 @@ public abstract class Selectable : Behaviour
     /// <summary>A full press: down on it and up on it again.</summary>
     internal abstract void Press();
 
+    /// <summary>The player's Back (Esc, a pad's east button) presses this control when it is the topmost one reachable.</summary>
+    public bool pressedByBack;
+
+    /// <summary>A direction key while this control has the focus; true when the control used it (a slider moving) and the focus stays.</summary>
+    public virtual bool OnNavigate(System.Numerics.Vector2 direction) => false;
+
     internal override void ResetAfterCopy()
     {
         base.ResetAfterCopy();
