@@ -46,6 +46,62 @@ internal static class DesktopInput
         (Engine.KeyCode.Alpha7, KeyboardKey.Seven),
         (Engine.KeyCode.Alpha8, KeyboardKey.Eight),
         (Engine.KeyCode.Alpha9, KeyboardKey.Nine),
+        (Engine.KeyCode.B, KeyboardKey.B),
+        (Engine.KeyCode.C, KeyboardKey.C),
+        (Engine.KeyCode.E, KeyboardKey.E),
+        (Engine.KeyCode.F, KeyboardKey.F),
+        (Engine.KeyCode.G, KeyboardKey.G),
+        (Engine.KeyCode.H, KeyboardKey.H),
+        (Engine.KeyCode.I, KeyboardKey.I),
+        (Engine.KeyCode.J, KeyboardKey.J),
+        (Engine.KeyCode.K, KeyboardKey.K),
+        (Engine.KeyCode.L, KeyboardKey.L),
+        (Engine.KeyCode.M, KeyboardKey.M),
+        (Engine.KeyCode.N, KeyboardKey.N),
+        (Engine.KeyCode.O, KeyboardKey.O),
+        (Engine.KeyCode.P, KeyboardKey.P),
+        (Engine.KeyCode.Q, KeyboardKey.Q),
+        (Engine.KeyCode.R, KeyboardKey.R),
+        (Engine.KeyCode.T, KeyboardKey.T),
+        (Engine.KeyCode.U, KeyboardKey.U),
+        (Engine.KeyCode.V, KeyboardKey.V),
+        (Engine.KeyCode.X, KeyboardKey.X),
+        (Engine.KeyCode.Y, KeyboardKey.Y),
+        (Engine.KeyCode.Z, KeyboardKey.Z),
+        (Engine.KeyCode.LeftShift, KeyboardKey.LeftShift),
+        (Engine.KeyCode.RightShift, KeyboardKey.RightShift),
+        (Engine.KeyCode.LeftControl, KeyboardKey.LeftControl),
+        (Engine.KeyCode.RightControl, KeyboardKey.RightControl),
+        (Engine.KeyCode.LeftAlt, KeyboardKey.LeftAlt),
+        (Engine.KeyCode.RightAlt, KeyboardKey.RightAlt),
+        (Engine.KeyCode.Insert, KeyboardKey.Insert),
+        (Engine.KeyCode.Delete, KeyboardKey.Delete),
+        (Engine.KeyCode.Home, KeyboardKey.Home),
+        (Engine.KeyCode.End, KeyboardKey.End),
+        (Engine.KeyCode.PageUp, KeyboardKey.PageUp),
+        (Engine.KeyCode.PageDown, KeyboardKey.PageDown),
+        (Engine.KeyCode.Minus, KeyboardKey.Minus),
+        (Engine.KeyCode.Equals, KeyboardKey.Equal),
+        (Engine.KeyCode.LeftBracket, KeyboardKey.LeftBracket),
+        (Engine.KeyCode.RightBracket, KeyboardKey.RightBracket),
+        (Engine.KeyCode.Semicolon, KeyboardKey.Semicolon),
+        (Engine.KeyCode.Quote, KeyboardKey.Apostrophe),
+        (Engine.KeyCode.Comma, KeyboardKey.Comma),
+        (Engine.KeyCode.Period, KeyboardKey.Period),
+        (Engine.KeyCode.Slash, KeyboardKey.Slash),
+        (Engine.KeyCode.Backslash, KeyboardKey.Backslash),
+        (Engine.KeyCode.BackQuote, KeyboardKey.Grave),
+        (Engine.KeyCode.Keypad0, KeyboardKey.Kp0),
+        (Engine.KeyCode.Keypad1, KeyboardKey.Kp1),
+        (Engine.KeyCode.Keypad2, KeyboardKey.Kp2),
+        (Engine.KeyCode.Keypad3, KeyboardKey.Kp3),
+        (Engine.KeyCode.Keypad4, KeyboardKey.Kp4),
+        (Engine.KeyCode.Keypad5, KeyboardKey.Kp5),
+        (Engine.KeyCode.Keypad6, KeyboardKey.Kp6),
+        (Engine.KeyCode.Keypad7, KeyboardKey.Kp7),
+        (Engine.KeyCode.Keypad8, KeyboardKey.Kp8),
+        (Engine.KeyCode.Keypad9, KeyboardKey.Kp9),
+        (Engine.KeyCode.KeypadEnter, KeyboardKey.KpEnter),
     ];
 
     private static readonly HashSet<KeyboardKey> PressedKeys = new();
@@ -79,8 +135,10 @@ internal static class DesktopInput
     /// <summary>Whether a key of the action went down since the last poll (the window's own actions, handled before the engine's frame).</summary>
     public static bool WasActionPressed(InputAction action)
     {
-        foreach (var key in InputBindings.Keys(action))
+        for (int slot = 0; slot < InputBindings.KeySlots; slot++)
         {
+            var key = InputBindings.Key(action, slot);
+            if (key == Engine.KeyCode.None) continue;
             foreach (var (engine, raylib) in Keys)
             {
                 if (engine == key && WasPressed(raylib)) return true;

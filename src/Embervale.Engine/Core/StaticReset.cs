@@ -21,6 +21,7 @@ public static partial class Runtime
         new(typeof(NavMesh), NavMesh.Reset),
         new(typeof(ParticleSystem), ParticleSystem.ResetAll),
         new(typeof(Input), Input.Reset),
+        new(typeof(InputBindings), InputBindings.Reset),
         new(typeof(UiInput), UiInput.Reset),
         new(typeof(Canvas), Canvas.ResetAll),
         new(typeof(SceneManager), SceneManager.Reset),

@@ -53,6 +53,62 @@ public enum KeyCode
     Alpha7,
     Alpha8,
     Alpha9,
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    Minus,
+    Equals,
+    LeftBracket,
+    RightBracket,
+    Semicolon,
+    Quote,
+    Comma,
+    Period,
+    Slash,
+    Backslash,
+    BackQuote,
+    Keypad0,
+    Keypad1,
+    Keypad2,
+    Keypad3,
+    Keypad4,
+    Keypad5,
+    Keypad6,
+    Keypad7,
+    Keypad8,
+    Keypad9,
+    KeypadEnter,
 }
 
 /// <summary>Touches, keys and a direction-only input, latched once at the start of each frame.</summary>
@@ -82,6 +138,10 @@ public static class Input
     private static readonly bool[] Keys = new bool[RawKeys.Length];
     private static readonly bool[] KeysDown = new bool[RawKeys.Length];
     private static readonly bool[] KeysUp = new bool[RawKeys.Length];
+    private static readonly bool[] RawPads = new bool[Enum.GetValues<PadButton>().Length];
+    private static readonly bool[] RawPadPressedSince = new bool[RawPads.Length];
+    private static readonly bool[] Pads = new bool[RawPads.Length];
+    private static readonly bool[] PadsDown = new bool[RawPads.Length];
     private static Vector2 rawDirection;
     private static readonly System.Text.StringBuilder RawTyped = new();
 
@@ -105,21 +165,77 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => KeysUp[(int)key];
 
+    public static bool GetPadButton(PadButton button) => Pads[(int)button];
+
+    /// <summary>True in the one frame in which the pad button went down.</summary>
+    public static bool GetPadButtonDown(PadButton button) => PadsDown[(int)button];
+
     /// <summary>Whether a key or pad button bound to the action is held this frame.</summary>
-    public static bool GetAction(InputAction action) => throw new NotImplementedException();
+    public static bool GetAction(InputAction action)
+    {
+        for (int i = 0; i < InputBindings.KeySlots; i++)
+        {
+            var key = InputBindings.Key(action, i);
+            if (key != KeyCode.None && Keys[(int)key]) return true;
+        }
+        for (int i = 0; i < InputBindings.PadSlots; i++)
+        {
+            var pad = InputBindings.Pad(action, i);
+            if (pad != PadButton.None && Pads[(int)pad]) return true;
+        }
+        return false;
+    }
 
-    /// <summary>True in the one frame in which the action's key or pad button went down.</summary>
-    public static bool GetActionDown(InputAction action) => throw new NotImplementedException();
+    /// <summary>True in the one frame in which a key or pad button of the action went down.</summary>
+    public static bool GetActionDown(InputAction action)
+    {
+        for (int i = 0; i < InputBindings.KeySlots; i++)
+        {
+            var key = InputBindings.Key(action, i);
+            if (key != KeyCode.None && KeysDown[(int)key]) return true;
+        }
+        for (int i = 0; i < InputBindings.PadSlots; i++)
+        {
+            var pad = InputBindings.Pad(action, i);
+            if (pad != PadButton.None && PadsDown[(int)pad]) return true;
+        }
+        return false;
+    }
 
-    /// <summary>The first key that went down this frame, for a controls page waiting for the new key.</summary>
-    public static bool GetAnyKeyDown(out KeyCode key) => throw new NotImplementedException();
+    /// <summary>The first key (in key order) that went down this frame, for a controls page waiting for the new key.</summary>
+    public static bool GetAnyKeyDown(out KeyCode key)
+    {
+        for (int k = 1; k < KeysDown.Length; k++)
+        {
+            if (!KeysDown[k]) continue;
+            key = (KeyCode)k;
+            return true;
+        }
+        key = KeyCode.None;
+        return false;
+    }
 
     /// <summary>The first pad button that went down this frame.</summary>
-    public static bool GetAnyPadButtonDown(out PadButton button) => throw new NotImplementedException();
+    public static bool GetAnyPadButtonDown(out PadButton button)
+    {
+        for (int b = 1; b < PadsDown.Length; b++)
+        {
+            if (!PadsDown[b]) continue;
+            button = (PadButton)b;
+            return true;
+        }
+        button = PadButton.None;
+        return false;
+    }
 
     // ---- Fed by the host (or a test) between frames ----
 
-    public static void SetPadButton(PadButton button, bool down) => throw new NotImplementedException();
+    /// <summary>A pad button is held or not; a press shorter than a frame still counts, as for keys.</summary>
+    public static void SetPadButton(PadButton button, bool down)
+    {
+        RawPads[(int)button] = down;
+        if (down) RawPadPressedSince[(int)button] = true;
+    }
 
     /// <summary>A finger is down at a pixel position (lower-left origin): a new touch, or a move of the current one.</summary>
     public static void SetFinger(int fingerId, Vector2 position)
@@ -176,6 +292,14 @@ public static class Input
             Keys[k] = now;
             RawPressedSince[k] = false;
         }
+        for (int b = 0; b < RawPads.Length; b++)
+        {
+            bool was = Pads[b];
+            bool now = RawPads[b] || (RawPadPressedSince[b] && !was);
+            PadsDown[b] = now && !was;
+            Pads[b] = now;
+            RawPadPressedSince[b] = false;
+        }
         direction = rawDirection;
         inputString = RawTyped.Length == 0 ? "" : RawTyped.ToString();
         RawTyped.Clear();
@@ -190,6 +314,10 @@ public static class Input
         Array.Clear(Keys);
         Array.Clear(KeysDown);
         Array.Clear(KeysUp);
+        Array.Clear(RawPads);
+        Array.Clear(RawPadPressedSince);
+        Array.Clear(Pads);
+        Array.Clear(PadsDown);
         rawDirection = Vector2.Zero;
         direction = Vector2.Zero;
         RawTyped.Clear();
