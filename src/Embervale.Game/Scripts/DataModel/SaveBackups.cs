@@ -109,7 +109,9 @@ public static class SaveBackups
     /// <summary>The backup at <paramref name="path"/> when it opens and passes the checks, else null.</summary>
     public static SaveBackup? Inspect(string path)
     {
-        if (!File.Exists(path)) return null;
+        // SQLite would open 0 or 1 bytes as an empty database: a new player, not the one kept.
+        var file = new FileInfo(path);
+        if (!file.Exists || file.Length <= 1) return null;
         try
         {
             int stage = Database.Inspect(path);
