@@ -122,14 +122,23 @@ internal static class FatalScreen
         if (detail is not null) text.Draw(detail, new Vector2(r.X + size, r.Y + size * 1.9f), GameFont.PixelSize(size * 0.85f), 1f, new Raylib_cs.Color(200, 196, 210, 255));
     }
 
+    // From raylib's queue of presses: a key tapped within one frame (down and up again) still counts.
     private static ChoiceMenu.Keys Keys()
     {
         var keys = ChoiceMenu.Keys.None;
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.Left) || (shift && Raylib.IsKeyPressed(KeyboardKey.Tab))) keys |= ChoiceMenu.Keys.Previous;
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.Right) || (!shift && Raylib.IsKeyPressed(KeyboardKey.Tab))) keys |= ChoiceMenu.Keys.Next;
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)) keys |= ChoiceMenu.Keys.Choose;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= ChoiceMenu.Keys.Quit;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            keys |= key switch
+            {
+                KeyboardKey.Up or KeyboardKey.Left => ChoiceMenu.Keys.Previous,
+                KeyboardKey.Down or KeyboardKey.Right => ChoiceMenu.Keys.Next,
+                KeyboardKey.Tab => shift ? ChoiceMenu.Keys.Previous : ChoiceMenu.Keys.Next,
+                KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => ChoiceMenu.Keys.Choose,
+                KeyboardKey.Escape => ChoiceMenu.Keys.Quit,
+                _ => ChoiceMenu.Keys.None,
+            };
+        }
         return keys;
     }
 }
