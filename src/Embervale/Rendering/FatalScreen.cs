@@ -11,6 +11,8 @@ namespace Embervale.Desktop.Rendering;
 /// The message often names a file under the player's home folder, whose name may hold letters the
 /// game's font lacks. Those come from a font of the system that has them, and when none does, as
 /// a <c>\u{XXXX}</c> code, so the path can always be read off the screen.
+/// When the save could not be opened and one of its backups can, the screen offers to put that
+/// backup in place; the program then starts the game again on it.
 /// </remarks>
 internal static class FatalScreen
 {
@@ -191,7 +193,11 @@ internal sealed class ChoiceMenu(int count)
         if (count == 0) return Choice.None;
         if (keys.HasFlag(Keys.Quit)) return Choice.Quit;
         // The mouse takes the focus only when it moves, so a pointer resting on a button does not fight the keys.
-        int under = Array.FindIndex(buttons, b => Raylib.CheckCollisionPointRec(mouse, b));
+        int under = -1;
+        for (int i = 0; i < buttons.Length && under < 0; i++)
+        {
+            if (Raylib.CheckCollisionPointRec(mouse, buttons[i])) under = i;
+        }
         if (mouse != lastMouse && under >= 0) focus = under;
         lastMouse = mouse;
         if (keys.HasFlag(Keys.Previous)) focus = (focus + count - 1) % count;

@@ -77,8 +77,9 @@ public static class SaveBackups
         var db = Database.openConnection ?? throw new InvalidOperationException("The save database is not open; call Database.Connect first.");
         Directory.CreateDirectory(Folder);
         var partial = Path.Combine(Folder, $".{databaseName}.copying");
-        // SQLite's backup would refuse a leftover that is not a database.
+        // A copy cut off by an earlier crash: SQLite's backup would refuse a leftover that is not a database.
         File.Delete(partial);
+        File.Delete(partial + "-journal");
         try
         {
             db.Backup(partial);
