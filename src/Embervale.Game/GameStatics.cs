@@ -14,6 +14,7 @@ public static class GameStatics
     [
         new(typeof(GameLayers), GameLayers.Define),
         new(typeof(Database), Database.Reset),
+        new(typeof(SaveBackups), SaveBackups.Reset),
         new(typeof(Chart), Chart.Reset),
         new(typeof(Config), Config.Reset),
         new(typeof(ItemStore), ItemStore.Reset),

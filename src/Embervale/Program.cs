@@ -1,4 +1,5 @@
 using Embervale.Engine;
+using Embervale.Desktop.Rendering;
 using Project;
 
 namespace Embervale.Desktop;
@@ -43,28 +44,21 @@ internal static class Program
 
         try
         {
-            Application.Configure(options.DataDir, options.Dev);
-            // A second program on the folder stops here, before it touches the first one's log.
-            Application.LockDataFolder();
-            // The program will run: only now does the last run's log move aside.
-            Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "embervale.log"));
-            // Without --seed every start plays differently; the host reads the clock for it.
-            GameRandom.InitState(options.Seed ?? Environment.TickCount);
-
-            GameSetup.Install(new GameSettings
+            for (bool first = true; ; first = false)
             {
-                Scene = options.Scene,
-                Stage = options.Stage,
-                // With no one to watch them, headless runs take every advertisement as watched.
-                Ads = options.Ads ?? (options.Headless ? Kestrin.AdOutcome.Success : null),
-                AutoPlay = options.AutoPlay,
-                Pets = options.Pets,
-                CloneDragon = options.Clone,
-                // A player at the window answers the stand-in store; headless runs buy at once.
-                StoreOnScreen = !options.Headless,
-            });
-
-            return options.Headless ? HeadlessHost.Run(options, GameSetup.FirstScene) : WindowHost.Run(options, GameSetup.FirstScene, windowSize);
+                try
+                {
+                    return Run(options, windowSize, first);
+                }
+                catch (Exception) when (FatalScreen.restartRequested)
+                {
+                    // The player chose a backup on the failure screen and it is in place: the game
+                    // starts again in this process on a fresh runtime, writing on in the same log.
+                    FatalScreen.TakeRestart();
+                    Debug.Log("the save was restored from a backup; starting again");
+                    Runtime.Reset();
+                }
+            }
         }
         catch (Exception e)
         {
@@ -78,5 +72,32 @@ internal static class Program
         {
             Debug.CloseLogFile();
         }
+    }
+
+    /// <param name="first">The program's first run; a run after a restored backup keeps the log it writes to.</param>
+    private static int Run(LaunchOptions options, (int width, int height) windowSize, bool first)
+    {
+        Application.Configure(options.DataDir, options.Dev);
+        // A second program on the folder stops here, before it touches the first one's log.
+        Application.LockDataFolder();
+        // The program will run: only now does the last run's log move aside.
+        if (first) Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "embervale.log"));
+        // Without --seed every start plays differently; the host reads the clock for it.
+        GameRandom.InitState(options.Seed ?? Environment.TickCount);
+
+        GameSetup.Install(new GameSettings
+        {
+            Scene = options.Scene,
+            Stage = options.Stage,
+            // With no one to watch them, headless runs take every advertisement as watched.
+            Ads = options.Ads ?? (options.Headless ? Kestrin.AdOutcome.Success : null),
+            AutoPlay = options.AutoPlay,
+            Pets = options.Pets,
+            CloneDragon = options.Clone,
+            // A player at the window answers the stand-in store; headless runs buy at once.
+            StoreOnScreen = !options.Headless,
+        });
+
+        return options.Headless ? HeadlessHost.Run(options, GameSetup.FirstScene) : WindowHost.Run(options, GameSetup.FirstScene, windowSize);
     }
 }

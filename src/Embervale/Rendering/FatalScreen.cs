@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Embervale.Engine;
+using Project.DataModel;
 using Raylib_cs;
 
 namespace Embervale.Desktop.Rendering;
@@ -10,6 +11,8 @@ namespace Embervale.Desktop.Rendering;
 /// The message often names a file under the player's home folder, whose name may hold letters the
 /// game's font lacks. Those come from a font of the system that has them, and when none does, as
 /// a <c>\u{XXXX}</c> code, so the path can always be read off the screen.
+/// When the save could not be opened and one of its backups can, the screen offers to put that
+/// backup in place; the program then starts the game again on it.
 /// </remarks>
 internal static class FatalScreen
 {
@@ -20,28 +23,188 @@ internal static class FatalScreen
 
     public const string Hint = "Close the window to quit.";
 
+    public const string RestoreLabel = "恢复备份";
+    public const string BackupDetail = "{0} 的备份，第 {1} 关";
+    public const string QuitLabel = "退出";
+    public const string ChoiceHint = "方向键或 Tab 选择，Enter 确定，Esc 退出";
+    public const string RestoreFailed = "备份未能恢复：{0}";
+
+    /// <summary>Set when the player chose to restore a backup and it is in place: the program starts the game again.</summary>
+    public static bool restartRequested { get; private set; }
+
+    /// <summary>Reads and clears <see cref="restartRequested"/>.</summary>
+    public static bool TakeRestart()
+    {
+        bool was = restartRequested;
+        restartRequested = false;
+        return was;
+    }
+
     public static void Show(string message, GameFont game, string title = Title)
     {
-        using var text = FallbackPainter.For(message, game);
+        // Only a save that could not be opened at start-up offers its backup; a failure in play does not.
+        var offer = SaveBackups.unopenable is { } name ? RestoreOffer.Find(name) : null;
+        using var text = FallbackPainter.For(offer is null ? message : message + RestoreLabel + QuitLabel + offer.detail + RestoreFailed + ChoiceHint, game);
         var layout = new TextLayout();
+        var menu = new ChoiceMenu(offer is null ? 0 : 2);
+        string? failure = null;
         while (!Raylib.WindowShouldClose())
         {
             int w = Raylib.GetScreenWidth();
             float size = GameFont.PixelSize(Math.Clamp(w / 28f, 14f, 28f));
             layout.Update(text, message, size, w - 60);
+            float y = 60 + size * 3 + layout.lines.Length * MathF.Round(size * 1.4f) + size;
+            var buttons = offer is null ? [] : ButtonRects(w, y, size);
+            if (offer is not null)
+            {
+                switch (menu.Update(Keys(), Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left), buttons))
+                {
+                    case ChoiceMenu.Choice.First:
+                        try
+                        {
+                            offer.Restore();
+                            restartRequested = true;
+                            return;
+                        }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                        {
+                            failure = string.Format(System.Globalization.CultureInfo.InvariantCulture, RestoreFailed, e.Message);
+                            Debug.LogError(failure);
+                        }
+                        break;
+                    case ChoiceMenu.Choice.Second:
+                    case ChoiceMenu.Choice.Quit:
+                        return;
+                }
+            }
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(24, 20, 32, 255));
-            float y = 60;
-            text.Draw(title, new Vector2(30, y), GameFont.PixelSize(size * 1.3f), 1f, new Raylib_cs.Color(255, 200, 90, 255));
-            y += size * 3;
+            float ty = 60;
+            text.Draw(title, new Vector2(30, ty), GameFont.PixelSize(size * 1.3f), 1f, new Raylib_cs.Color(255, 200, 90, 255));
+            ty += size * 3;
             foreach (var line in layout.lines)
             {
-                text.Draw(message.AsSpan(line.start, line.length), new Vector2(30, y), size, 1f, Raylib_cs.Color.RayWhite);
-                y += MathF.Round(size * 1.4f);
+                text.Draw(message.AsSpan(line.start, line.length), new Vector2(30, ty), size, 1f, Raylib_cs.Color.RayWhite);
+                ty += MathF.Round(size * 1.4f);
             }
-            text.Draw(Hint, new Vector2(30, y + size * 2), size, 1f, Raylib_cs.Color.Gray);
+            if (offer is null)
+            {
+                text.Draw(Hint, new Vector2(30, ty + size * 2), size, 1f, Raylib_cs.Color.Gray);
+            }
+            else
+            {
+                DrawButton(text, buttons[0], size, RestoreLabel, offer.detail, menu.focus == 0);
+                DrawButton(text, buttons[1], size, QuitLabel, null, menu.focus == 1);
+                float hy = buttons[1].Y + buttons[1].Height + size;
+                if (failure is not null)
+                {
+                    text.Draw(failure, new Vector2(30, hy), size, 1f, new Raylib_cs.Color(255, 110, 100, 255));
+                    hy += MathF.Round(size * 1.6f);
+                }
+                text.Draw(ChoiceHint, new Vector2(30, hy), size, 1f, Raylib_cs.Color.Gray);
+            }
             Raylib.EndDrawing();
         }
+    }
+
+    // The restore button (two lines: what and which backup) above the quit button.
+    private static Rectangle[] ButtonRects(int w, float y, float size)
+    {
+        float width = Math.Min(w - 60, size * 18);
+        return [new Rectangle(30, y, width, size * 3.4f), new Rectangle(30, y + size * 4.2f, width, size * 2.2f)];
+    }
+
+    private static void DrawButton(FallbackPainter text, Rectangle r, float size, string label, string? detail, bool focused)
+    {
+        Raylib.DrawRectangleRounded(r, 0.2f, 8, focused ? new Raylib_cs.Color(86, 66, 120, 255) : new Raylib_cs.Color(52, 44, 68, 255));
+        if (focused) Raylib.DrawRectangleRoundedLinesEx(r, 0.2f, 8, 3f, new Raylib_cs.Color(255, 200, 90, 255));
+        float px = GameFont.PixelSize(size * 1.1f);
+        text.Draw(label, new Vector2(r.X + size, r.Y + size * 0.55f), px, 1f, Raylib_cs.Color.RayWhite);
+        if (detail is not null) text.Draw(detail, new Vector2(r.X + size, r.Y + size * 1.9f), GameFont.PixelSize(size * 0.85f), 1f, new Raylib_cs.Color(200, 196, 210, 255));
+    }
+
+    // From raylib's queue of presses: a key tapped within one frame (down and up again) still counts.
+    private static ChoiceMenu.Keys Keys()
+    {
+        var keys = ChoiceMenu.Keys.None;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            keys |= key switch
+            {
+                KeyboardKey.Up or KeyboardKey.Left => ChoiceMenu.Keys.Previous,
+                KeyboardKey.Down or KeyboardKey.Right => ChoiceMenu.Keys.Next,
+                KeyboardKey.Tab => shift ? ChoiceMenu.Keys.Previous : ChoiceMenu.Keys.Next,
+                KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => ChoiceMenu.Keys.Choose,
+                KeyboardKey.Escape => ChoiceMenu.Keys.Quit,
+                _ => ChoiceMenu.Keys.None,
+            };
+        }
+        return keys;
+    }
+}
+
+/// <summary>The newest usable backup of a save that could not be opened, as the failure screen offers it.</summary>
+internal sealed class RestoreOffer(string databaseName, SaveBackup backup)
+{
+    public SaveBackup backup { get; } = backup;
+
+    /// <summary>When the copy was made, in the player's own time, and its stage.</summary>
+    public string detail { get; } = string.Format(System.Globalization.CultureInfo.InvariantCulture, FatalScreen.BackupDetail,
+        backup.writtenUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), backup.stage);
+
+    public static RestoreOffer? Find(string databaseName) =>
+        SaveBackups.FindNewestUsable(databaseName) is { } backup ? new RestoreOffer(databaseName, backup) : null;
+
+    /// <exception cref="IOException">The backup could not be put in place.</exception>
+    public void Restore() => SaveBackups.Restore(databaseName, backup);
+}
+
+/// <summary>Two buttons, one above the other, worked by keys alone or by the mouse.</summary>
+internal sealed class ChoiceMenu(int count)
+{
+    [Flags]
+    public enum Keys
+    {
+        None = 0,
+        Previous = 1,
+        Next = 2,
+        Choose = 4,
+        Quit = 8,
+    }
+
+    public enum Choice
+    {
+        None,
+        First,
+        Second,
+        Quit,
+    }
+
+    /// <summary>The button Enter presses.</summary>
+    public int focus { get; private set; }
+
+    private Vector2 lastMouse = new(float.NaN);
+
+    /// <summary>One frame's keys and mouse; returns what was chosen, if anything.</summary>
+    public Choice Update(Keys keys, Vector2 mouse, bool clicked, Rectangle[] buttons)
+    {
+        if (count == 0) return Choice.None;
+        if (keys.HasFlag(Keys.Quit)) return Choice.Quit;
+        // The mouse takes the focus only when it moves, so a pointer resting on a button does not fight the keys.
+        int under = -1;
+        for (int i = 0; i < buttons.Length && under < 0; i++)
+        {
+            if (Raylib.CheckCollisionPointRec(mouse, buttons[i])) under = i;
+        }
+        if (mouse != lastMouse && under >= 0) focus = under;
+        lastMouse = mouse;
+        if (keys.HasFlag(Keys.Previous)) focus = (focus + count - 1) % count;
+        if (keys.HasFlag(Keys.Next)) focus = (focus + 1) % count;
+        if (clicked && under >= 0) return under == 0 ? Choice.First : Choice.Second;
+        if (keys.HasFlag(Keys.Choose)) return focus == 0 ? Choice.First : Choice.Second;
+        return Choice.None;
     }
 }
 

@@ -387,12 +387,12 @@ public static class Database
     }
 
     // A file that is not a database, or a damaged one, is reported before anything is written to it.
-    private static SQLiteConnection Open(string path)
+    private static SQLiteConnection Open(string path, SQLiteOpenFlags flags = SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create)
     {
         SQLiteConnection? opened = null;
         try
         {
-            opened = new SQLiteConnection(path, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create | SQLiteOpenFlags.FullMutex);
+            opened = new SQLiteConnection(path, flags | SQLiteOpenFlags.FullMutex);
             var check = opened.QueryScalars<string>("pragma quick_check");
             if (check.Count != 1 || check[0] != "ok")
             {
@@ -406,6 +406,31 @@ public static class Database
         {
             opened?.Dispose();
             throw new SaveFileException(path, $"Save file \"{path}\" cannot be opened as a database ({e.Message}); it was left untouched.", e);
+        }
+    }
+
+    /// <summary>
+    /// The checks of <see cref="Connect"/> that only read, on another file (a backup of the save),
+    /// without writing to it; returns the stage the player would play next in it.
+    /// </summary>
+    /// <exception cref="SaveFileException">The file would be refused at start-up.</exception>
+    internal static int Inspect(string path)
+    {
+        using var opened = Open(path, SQLiteOpenFlags.ReadOnly);
+        try
+        {
+            var tables = ReadTables(opened);
+            PlanUpgrade(opened, tables, path);
+            CheckValues(opened, tables, path);
+            // A save without the row yet gets the default one when it is opened.
+            var level = Array.Find(tables, t => t.map.MappedType == typeof(LevelProgress));
+            if (!Has(level.existing, level.map.FindColumnWithPropertyName(nameof(LevelProgress.Stage)))) return new LevelProgress().Stage;
+            var stages = opened.QueryScalars<int>("select \"Stage\" from \"LevelProgress\" limit 1");
+            return stages.Count > 0 ? stages[0] : new LevelProgress().Stage;
+        }
+        catch (SQLiteException e)
+        {
+            throw new SaveFileException(path, $"Save file \"{path}\" cannot be read ({e.Message}).", e);
         }
     }
 

@@ -33,7 +33,8 @@ public class InitScene : Behaviour
     {
         Input.multiTouchEnabled = true;
         SetTargetFrameRate(60);
-        Database.Connect(DatabaseName);
+        // Opens the save and keeps a copy of it among the backups of the last starts.
+        SaveBackups.OpenForPlay(DatabaseName);
         var group = Brindle.SystemInfo.GetGroup(1);
         Analytics.Instance.Init(group.ToString());
         Chart.Init((int)Brindle.SystemInfo.GetGroup(1));
