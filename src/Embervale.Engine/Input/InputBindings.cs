@@ -71,7 +71,8 @@ public static class InputBindings
     private static readonly KeyCode[,] KeyTable = new KeyCode[Actions.Length, KeySlots];
     private static readonly PadButton[,] PadTable = new PadButton[Actions.Length, PadSlots];
 
-    static InputBindings() => SetDefaults();
+    // Filled once the tables exist: field initialisers run in order.
+    private static readonly bool Filled = FillDefaults();
 
     /// <summary>Raised after any binding changed.</summary>
     public static event Action? changed;
@@ -366,6 +367,12 @@ public static class InputBindings
         InputAction.Magic or InputAction.Options => Moment.Battle,
         _ => Moment.Always,
     };
+
+    private static bool FillDefaults()
+    {
+        SetDefaults();
+        return true;
+    }
 
     private static void SetDefaults()
     {
