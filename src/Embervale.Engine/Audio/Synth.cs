@@ -284,6 +284,105 @@ public static class Synth
         return o;
     }
 
+    /// <summary>The frequency of a note by its MIDI number, in equal temperament with A4 (69) at 440 Hz.</summary>
+    public static float NoteFrequency(int midiNote) => (float)(440.0 * Math.Pow(2, (midiNote - 69) / 12.0));
+
+    /// <summary>
+    /// Adds a sound into a loop at a sample offset; whatever runs past the loop's end comes back in at
+    /// its start, as it would be heard when the loop repeats.
+    /// </summary>
+    public static float[] MixIntoLoop(float[] loop, float[] part, float gain, int atSample)
+    {
+        int n = loop.Length;
+        int at = ((atSample % n) + n) % n;
+        for (int i = 0; i < part.Length; i++)
+        {
+            loop[at] += part[i] * gain;
+            if (++at == n) at = 0;
+        }
+        return loop;
+    }
+
+    /// <summary>
+    /// Adds one note straight into a loop, wrapping past its end like <see cref="MixIntoLoop"/>: a tone
+    /// under the attack-decay shape of <see cref="Envelope"/>, made in one pass with nothing allocated,
+    /// for pieces of many notes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // made once at start-up: skip the slow first compile
+    public static float[] AddNote(float[] loop, Waveform wave, float frequency, int atSample, int samples, float gain,
+        float attack, float curve, int sampleRate = DefaultSampleRate)
+    {
+        if (frequency <= 0f) throw new ArgumentOutOfRangeException(nameof(frequency), "Frequencies must be above 0.");
+        int n = loop.Length;
+        int at = ((atSample % n) + n) % n;
+        int a = Math.Clamp((int)(attack * sampleRate), 0, samples);
+        int rest = samples - a;
+        double phase = 0, dp = frequency / (double)sampleRate;
+        // The rise: gain·i/a.
+        double g = 0, dg = a > 0 ? gain / (double)a : 0;
+        for (int i = 0; i < a; i++, g += dg)
+        {
+            loop[at] += Shape(wave, phase) * (float)g;
+            phase += dp;
+            if (phase >= 1) phase -= 1;
+            if (++at == n) at = 0;
+        }
+        // The fall: (exp(-curve·x) − floor) / (1 − floor), scaled by the gain; 0 on the last sample.
+        double floor = Math.Exp(-curve);
+        double scale = gain / (1 - floor);
+        double e = scale, step = rest <= 1 ? 0 : Math.Exp(-curve / (rest - 1));
+        double offset = floor * scale;
+        for (int i = 0; i < rest - 1; i++, e *= step)
+        {
+            loop[at] += Shape(wave, phase) * (float)(e - offset);
+            phase += dp;
+            if (phase >= 1) phase -= 1;
+            if (++at == n) at = 0;
+        }
+        return loop;
+    }
+
+    /// <summary>
+    /// Fading echoes, delay samples apart, over a loop that repeats: the echoes of its end ring on into
+    /// its start. Feedback below 1; laps run until what is left is below a thousandth.
+    /// </summary>
+    public static float[] LoopEcho(float[] loop, int delaySamples, float feedback)
+    {
+        if (!(feedback >= 0f && feedback < 1f)) throw new ArgumentOutOfRangeException(nameof(feedback), "Feedback must lie in 0..1.");
+        int n = loop.Length;
+        int d = Math.Clamp(delaySamples, 1, n);
+        var dry = (float[])loop.Clone();
+        // y[i] = dry[i] + feedback·y[i − d], read around the loop; each lap takes the tail a loop's length further.
+        var wet = new float[n];
+        int laps = 1 + (int)Math.Ceiling(Math.Log(1e-3) / Math.Log(Math.Max(feedback, 1e-6)) * d / n);
+        for (int lap = 0; lap < laps; lap++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                int j = i - d;
+                if (j < 0) j += n;
+                wet[i] = dry[i] + feedback * wet[j];
+            }
+        }
+        Array.Copy(wet, loop, n);
+        return loop;
+    }
+
+    /// <summary>A one-pole low-pass over a loop that repeats: the filter starts where the loop's end leaves it, so the seam stays smooth.</summary>
+    public static float[] LoopLowPass(float[] loop, float cutoffHz, int sampleRate = DefaultSampleRate)
+    {
+        float k = OnePole(cutoffHz, sampleRate);
+        // One lap only to settle the filter's state on the loop's end.
+        float y = 0f;
+        foreach (float v in loop) y += k * (v - y);
+        for (int i = 0; i < loop.Length; i++)
+        {
+            y += k * (loop[i] - y);
+            loop[i] = y;
+        }
+        return loop;
+    }
+
     /// <summary>Makes a clip; the samples are clamped to -1..1 first.</summary>
     public static AudioClip ToClip(string name, float[] s, int sampleRate = DefaultSampleRate)
     {
