@@ -344,27 +344,22 @@ public static class Synth
 
     /// <summary>
     /// Fading echoes, delay samples apart, over a loop that repeats: the echoes of its end ring on into
-    /// its start. Feedback below 1; laps run until what is left is below a thousandth.
+    /// its start. Feedback below 1; echoes below a thousandth are left out.
     /// </summary>
     public static float[] LoopEcho(float[] loop, int delaySamples, float feedback)
     {
         if (!(feedback >= 0f && feedback < 1f)) throw new ArgumentOutOfRangeException(nameof(feedback), "Feedback must lie in 0..1.");
         int n = loop.Length;
         int d = Math.Clamp(delaySamples, 1, n);
-        var dry = (float[])loop.Clone();
-        // y[i] = dry[i] + feedback·y[i − d], read around the loop; each lap takes the tail a loop's length further.
-        var wet = new float[n];
-        int laps = 1 + (int)Math.Ceiling(Math.Log(1e-3) / Math.Log(Math.Max(feedback, 1e-6)) * d / n);
-        for (int lap = 0; lap < laps; lap++)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                int j = i - d;
-                if (j < 0) j += n;
-                wet[i] = dry[i] + feedback * wet[j];
-            }
-        }
-        Array.Copy(wet, loop, n);
+        // y[i] = x[i] + feedback·y[i − d]. What comes round from the loop's end is its last d outputs:
+        // work those out first from enough of the end for the older echoes to have died away.
+        int echoes = feedback < 1e-3f ? 1 : (int)Math.Ceiling(Math.Log(1e-3) / Math.Log(feedback));
+        // That stretch may be longer than the loop: it then goes round it more than once.
+        int run = (echoes + 1) * d;
+        int from = (int)(((long)n - run % n) % n);
+        var end = new float[run];
+        for (int i = 0, at = from; i < run; i++, at = at + 1 == n ? 0 : at + 1) end[i] = loop[at] + (i >= d ? feedback * end[i - d] : 0f);
+        for (int i = 0; i < n; i++) loop[i] += feedback * (i >= d ? loop[i - d] : end[run - d + i]);
         return loop;
     }
 
@@ -372,9 +367,10 @@ public static class Synth
     public static float[] LoopLowPass(float[] loop, float cutoffHz, int sampleRate = DefaultSampleRate)
     {
         float k = OnePole(cutoffHz, sampleRate);
-        // One lap only to settle the filter's state on the loop's end.
+        // Settle the filter on the loop's end: twenty time constants leave nothing of its zero start.
+        int settle = (int)Math.Min(loop.Length, 20 / k + 1);
         float y = 0f;
-        foreach (float v in loop) y += k * (v - y);
+        for (int i = loop.Length - settle; i < loop.Length; i++) y += k * (loop[i] - y);
         for (int i = 0; i < loop.Length; i++)
         {
             y += k * (loop[i] - y);
