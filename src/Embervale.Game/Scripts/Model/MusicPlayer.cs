@@ -175,9 +175,9 @@ public static class Tune
         {
             float f = Hz(midi);
             var s = new float[samples];
-            Synth.AddNote(s, Waveform.Sine, f * 0.998f, 0, samples, 0.09f, 0.35f, 1.3f, SampleRate);
-            Synth.AddNote(s, Waveform.Sine, f * 1.002f, 0, samples, 0.09f, 0.35f, 1.3f, SampleRate);
-            return Synth.AddNote(s, Waveform.Triangle, f, 0, samples, 0.027f, 0.35f, 1.3f, SampleRate);
+            Synth.AddNote(s, Waveform.Sine, f * 0.998f, 0, samples, 0.18f, 0.35f, 1.3f, SampleRate);
+            Synth.AddNote(s, Waveform.Sine, f * 1.002f, 0, samples, 0.18f, 0.35f, 1.3f, SampleRate);
+            return Synth.AddNote(s, Waveform.Triangle, f, 0, samples, 0.054f, 0.35f, 1.3f, SampleRate);
         });
         var bus = new float[LoopSamples];
         int samples = 8 * EighthSamples + SampleRate * 6 / 10;
@@ -226,9 +226,9 @@ public static class Tune
         for (int bar = 0; bar < Bars; bar++)
         {
             int at = bar * 8 * EighthSamples;
-            Synth.MixIntoLoop(bus, kick, 0.4f, at);
-            Synth.MixIntoLoop(bus, kick, 0.32f, at + 4 * EighthSamples);
-            for (int slot = 1; slot < 8; slot += 2) Synth.MixIntoLoop(bus, hat, slot == 3 || slot == 7 ? 0.09f : 0.06f, at + slot * EighthSamples);
+            Synth.MixIntoLoop(bus, kick, 0.3f, at);
+            Synth.MixIntoLoop(bus, kick, 0.24f, at + 4 * EighthSamples);
+            for (int slot = 1; slot < 8; slot += 2) Synth.MixIntoLoop(bus, hat, slot == 3 || slot == 7 ? 0.12f : 0.08f, at + slot * EighthSamples);
         }
         return bus;
     }
@@ -238,7 +238,7 @@ public static class Tune
     {
         ReadOnlySpan<int> order = [0, 1, 2, 3, 2, 1, 3, 2];
         var voice = new Voice((midi, samples) =>
-            Synth.AddNote(new float[samples], Waveform.Sine, Hz(midi), 0, samples, 0.16f, 0.003f, 5f, SampleRate));
+            Synth.AddNote(new float[samples], Waveform.Sine, Hz(midi), 0, samples, 0.26f, 0.003f, 5f, SampleRate));
         var bus = new float[LoopSamples];
         for (int bar = Bars / 2; bar < Bars; bar++)
         {
