@@ -57,8 +57,6 @@ public class MusicPlayer : Behaviour
         audioSource.clip = tune;
         audioSource.Play();
     }
-
-    public void Stop() => audioSource?.Stop();
 }
 
 /// <summary>
