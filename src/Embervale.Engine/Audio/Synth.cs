@@ -291,6 +291,7 @@ public static class Synth
     /// Adds a sound into a loop at a sample offset; whatever runs past the loop's end comes back in at
     /// its start, as it would be heard when the loop repeats.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] MixIntoLoop(float[] loop, float[] part, float gain, int atSample)
     {
         int n = loop.Length;
@@ -346,6 +347,7 @@ public static class Synth
     /// Fading echoes, delay samples apart, over a loop that repeats: the echoes of its end ring on into
     /// its start. Feedback below 1; echoes below a thousandth are left out.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LoopEcho(float[] loop, int delaySamples, float feedback)
     {
         if (!(feedback >= 0f && feedback < 1f)) throw new ArgumentOutOfRangeException(nameof(feedback), "Feedback must lie in 0..1.");
@@ -364,6 +366,7 @@ public static class Synth
     }
 
     /// <summary>A one-pole low-pass over a loop that repeats: the filter starts where the loop's end leaves it, so the seam stays smooth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LoopLowPass(float[] loop, float cutoffHz, int sampleRate = DefaultSampleRate)
     {
         float k = OnePole(cutoffHz, sampleRate);
