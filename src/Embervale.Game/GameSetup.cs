@@ -54,6 +54,7 @@ public static class GameSetup
             if (!scene.DeveloperOnly || Application.isDevelopmentBuild) SceneManager.Register(scene.Name, build);
         }
         Resources.RegisterTemplate(SFXPlayer.ResourcePath, SFXPlayer.BuildTemplate);
+        Resources.RegisterTemplate(MusicPlayer.ResourcePath, MusicPlayer.BuildTemplate);
         GameLayers.Define();
         StageTemplates.Register();
         DragonTemplates.Register();

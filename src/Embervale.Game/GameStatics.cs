@@ -22,6 +22,7 @@ public static class GameStatics
         new(typeof(Analytics), Analytics.Reset),
         new(typeof(Advertising), Advertising.Reset),
         new(typeof(SFXPlayer), SFXPlayer.Reset),
+        new(typeof(MusicPlayer), MusicPlayer.Reset),
         new(typeof(EffectManager), EffectManager.Reset),
         new(typeof(KestrinAdManager), KestrinAdManager.Reset),
         new(typeof(KestrinDispatcher), KestrinDispatcher.Reset),

@@ -27,6 +27,7 @@ public class GameStaticsTests : GameTest
         ["Project.Model.Pets.PetVolley.names"] = "projectile names made from numbers: the same in every run",
         ["Embervale.Engine.Runtime.gameStatics"] = "the game's list itself, installed once",
         ["Project.Model.SoundBank.built"] = "a cache of synthesised clips, the same every time they are built",
+        ["Project.Model.Tune.built"] = "the synthesised tune, the same every time it is built",
     };
 
     private static bool IsLeftAlone(string field) => LeftAlone.ContainsKey(field) || LeftAlone.ContainsKey(field[..field.LastIndexOf('.')]);

@@ -284,6 +284,104 @@ public static class Synth
         return o;
     }
 
+    /// <summary>The frequency of a note by its MIDI number, in equal temperament with A4 (69) at 440 Hz.</summary>
+    public static float NoteFrequency(int midiNote) => (float)(440.0 * Math.Pow(2, (midiNote - 69) / 12.0));
+
+    /// <summary>
+    /// Adds a sound into a loop at a sample offset; whatever runs past the loop's end comes back in at
+    /// its start, as it would be heard when the loop repeats.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] MixIntoLoop(float[] loop, float[] part, float gain, int atSample)
+    {
+        int n = loop.Length;
+        int at = ((atSample % n) + n) % n;
+        for (int i = 0; i < part.Length; i++)
+        {
+            loop[at] += part[i] * gain;
+            if (++at == n) at = 0;
+        }
+        return loop;
+    }
+
+    /// <summary>
+    /// Adds one note straight into a loop, wrapping past its end like <see cref="MixIntoLoop"/>: a tone
+    /// under the attack-decay shape of <see cref="Envelope"/>, made in one pass with nothing allocated,
+    /// for pieces of many notes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // made once at start-up: skip the slow first compile
+    public static float[] AddNote(float[] loop, Waveform wave, float frequency, int atSample, int samples, float gain,
+        float attack, float curve, int sampleRate = DefaultSampleRate)
+    {
+        if (frequency <= 0f) throw new ArgumentOutOfRangeException(nameof(frequency), "Frequencies must be above 0.");
+        int n = loop.Length;
+        int at = ((atSample % n) + n) % n;
+        int a = Math.Clamp((int)(attack * sampleRate), 0, samples);
+        int rest = samples - a;
+        double phase = 0, dp = frequency / (double)sampleRate;
+        // The rise: gain·i/a.
+        double g = 0, dg = a > 0 ? gain / (double)a : 0;
+        for (int i = 0; i < a; i++, g += dg)
+        {
+            loop[at] += Shape(wave, phase) * (float)g;
+            phase += dp;
+            if (phase >= 1) phase -= 1;
+            if (++at == n) at = 0;
+        }
+        // The fall: (exp(-curve·x) − floor) / (1 − floor), scaled by the gain; 0 on the last sample.
+        double floor = Math.Exp(-curve);
+        double scale = gain / (1 - floor);
+        double e = scale, step = rest <= 1 ? 0 : Math.Exp(-curve / (rest - 1));
+        double offset = floor * scale;
+        for (int i = 0; i < rest - 1; i++, e *= step)
+        {
+            loop[at] += Shape(wave, phase) * (float)(e - offset);
+            phase += dp;
+            if (phase >= 1) phase -= 1;
+            if (++at == n) at = 0;
+        }
+        return loop;
+    }
+
+    /// <summary>
+    /// Fading echoes, delay samples apart, over a loop that repeats: the echoes of its end ring on into
+    /// its start. Feedback below 1; echoes below a thousandth are left out.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] LoopEcho(float[] loop, int delaySamples, float feedback)
+    {
+        if (!(feedback >= 0f && feedback < 1f)) throw new ArgumentOutOfRangeException(nameof(feedback), "Feedback must lie in 0..1.");
+        int n = loop.Length;
+        int d = Math.Clamp(delaySamples, 1, n);
+        // y[i] = x[i] + feedback·y[i − d]. What comes round from the loop's end is its last d outputs:
+        // work those out first from enough of the end for the older echoes to have died away.
+        int echoes = feedback < 1e-3f ? 1 : (int)Math.Ceiling(Math.Log(1e-3) / Math.Log(feedback));
+        // That stretch may be longer than the loop: it then goes round it more than once.
+        int run = (echoes + 1) * d;
+        int from = (int)(((long)n - run % n) % n);
+        var end = new float[run];
+        for (int i = 0, at = from; i < run; i++, at = at + 1 == n ? 0 : at + 1) end[i] = loop[at] + (i >= d ? feedback * end[i - d] : 0f);
+        for (int i = 0; i < n; i++) loop[i] += feedback * (i >= d ? loop[i - d] : end[run - d + i]);
+        return loop;
+    }
+
+    /// <summary>A one-pole low-pass over a loop that repeats: the filter starts where the loop's end leaves it, so the seam stays smooth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] LoopLowPass(float[] loop, float cutoffHz, int sampleRate = DefaultSampleRate)
+    {
+        float k = OnePole(cutoffHz, sampleRate);
+        // Settle the filter on the loop's end: twenty time constants leave nothing of its zero start.
+        int settle = (int)Math.Min(loop.Length, 20 / k + 1);
+        float y = 0f;
+        for (int i = loop.Length - settle; i < loop.Length; i++) y += k * (loop[i] - y);
+        for (int i = 0; i < loop.Length; i++)
+        {
+            y += k * (loop[i] - y);
+            loop[i] = y;
+        }
+        return loop;
+    }
+
     /// <summary>Makes a clip; the samples are clamped to -1..1 first.</summary>
     public static AudioClip ToClip(string name, float[] s, int sampleRate = DefaultSampleRate)
     {

@@ -97,6 +97,56 @@ public class SynthTests : EngineTest
         Assert.Equal(220.5f, Synth.SnapToLoop(220.7f, 2f), 3);
     }
 
+    [Theory]
+    [InlineData(69, 440f)]
+    [InlineData(81, 880f)]
+    [InlineData(57, 220f)]
+    [InlineData(60, 261.626f)]
+    public void A_note_number_gives_its_equal_tempered_pitch(int midi, float hz) =>
+        Assert.Equal(hz, Synth.NoteFrequency(midi), 2);
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Triangle)]
+    public void A_note_added_near_a_loops_end_is_the_enveloped_tone_carried_round_to_its_start(Waveform wave)
+    {
+        var loop = new float[Rate];
+        int at = Rate - 1000;
+        Synth.AddNote(loop, wave, 523.25f, at, Rate / 10, 0.5f, 0.01f, 3f);
+        var expected = Synth.Gain(Synth.Envelope(Synth.Tone(wave, 523.25f, 0.1f), 0.01f, 3f), 0.5f);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], loop[(at + i) % Rate], 4);
+        Assert.Equal(0f, loop[Rate / 2]);
+    }
+
+    [Fact]
+    public void Mixing_into_a_loop_wraps_what_runs_past_its_end()
+    {
+        var loop = Synth.MixIntoLoop(new float[5], [1f, 2f, 3f], 2f, 3);
+        Assert.Equal([6f, 0f, 0f, 2f, 4f], loop);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(70)]
+    public void Loop_echoes_come_round_the_loop_until_they_fade(int delay)
+    {
+        var loop = new float[100];
+        loop[0] = 1f;
+        Synth.LoopEcho(loop, delay, 0.5f);
+        var expected = new float[100];
+        for (int k = 0; k < 12; k++) expected[k * delay % 100] += MathF.Pow(0.5f, k);
+        for (int i = 0; i < 100; i++) Assert.True(MathF.Abs(expected[i] - loop[i]) < 1e-3f, $"at {i}: {loop[i]}, expected {expected[i]}");
+    }
+
+    [Fact]
+    public void A_loop_low_pass_is_what_the_filter_gives_once_the_loop_has_come_round()
+    {
+        var loop = Synth.LoopTone(Waveform.Square, 30f, 0.2f);
+        var thrice = Synth.LowPass([.. loop, .. loop, .. loop], 400f);
+        Synth.LoopLowPass(loop, 400f);
+        for (int i = 0; i < loop.Length; i++) Assert.Equal(thrice[loop.Length + i], loop[i], 5);
+    }
+
     [Fact]
     public void A_clip_copies_its_samples_and_knows_its_length()
     {
