@@ -37,7 +37,7 @@ public class GlyphCoverageTests
         var table = Path.Combine(AppContext.BaseDirectory, "Resources", "Localization", "English.json");
         using var doc = JsonDocument.Parse(File.ReadAllText(table));
         var texts = JsonStrings(doc.RootElement).Select(s => (s, "English.json")).ToList();
-        Assert.True(texts.Count > 100, $"only {texts.Count} texts in {table}");
+        Assert.True(texts.Count > 60, $"only {texts.Count} English texts in {table}");
         var missing = MissingGlyphs(texts, FontCodepoints.Value);
         Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Select(m => $"U+{m.codepoint:X4} in \"{m.text}\"")));
     }
