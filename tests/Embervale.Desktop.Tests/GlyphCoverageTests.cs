@@ -38,6 +38,11 @@ public class GlyphCoverageTests
         using var doc = JsonDocument.Parse(File.ReadAllText(table));
         var texts = JsonStrings(doc.RootElement).Select(s => (s, "English.json")).ToList();
         Assert.True(texts.Count > 60, $"only {texts.Count} English texts in {table}");
+        // The Chinese texts they stand for are shown too, in Chinese.
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            foreach (var entry in section.Value.EnumerateObject()) texts.Add((entry.Name, "English.json"));
+        }
         var missing = MissingGlyphs(texts, FontCodepoints.Value);
         Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Select(m => $"U+{m.codepoint:X4} in \"{m.text}\"")));
     }
