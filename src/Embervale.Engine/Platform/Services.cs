@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 
 namespace Embervale.Engine;
 
-/// <summary>Player-facing texts by term ("AD/NONET"), read from the shipped resource "Localization/Terms".</summary>
+/// <summary>Player-facing texts by term ("AD/NONET"), read from the shipped resource "Localization/Terms", and the English shown for the game's Chinese texts.</summary>
 /// <remarks>
 /// The resource holds a list of languages and, for each term, its text per language. The game
 /// speaks Simplified Chinese unless <see cref="language"/> says otherwise; a term without a text in

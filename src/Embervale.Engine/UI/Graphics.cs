@@ -153,7 +153,7 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The characters shown, without making a string.</summary>
+    /// <summary>The text's own characters (the game's language), without making a string; <see cref="shownChars"/> is what the player sees.</summary>
     public ReadOnlySpan<char> chars => digitCount >= 0 ? digits.AsSpan(0, digitCount) : content.AsSpan();
 
     /// <summary>Shows a whole number in decimal (invariant culture) without allocating once the text has shown one.</summary>
