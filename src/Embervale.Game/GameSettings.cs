@@ -23,6 +23,12 @@ public sealed record GameSettings
 
     /// <summary>A purchase asks on screen (buy or cancel) before it completes; otherwise it completes at once.</summary>
     public bool StoreOnScreen { get; init; }
+
+    /// <summary>The language asked for ("en" or "zh-Hans"); null leaves it to the stored setting, then to <see cref="SystemLocale"/>.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The system's locale name ("zh_CN.UTF-8", "en-US"); Chinese when it starts with "zh", English otherwise.</summary>
+    public string? SystemLocale { get; init; }
 }
 
 /// <summary>A scene the program can be started in, and whether only a development build has it.</summary>

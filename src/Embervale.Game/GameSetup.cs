@@ -78,5 +78,7 @@ public static class GameSetup
         if (settings.Ads is { } ads) Kestrin.KestrinAdManager.forcedOutcome = ads;
         if (settings.AutoPlay) AutoPilot.isOn = true;
         if (settings.StoreOnScreen) Brindle.IAP.askOnScreen = true;
+        // The texts stay Chinese; what the player sees follows the language from here on.
+        Localization.Follow(settings.Language, settings.SystemLocale);
     }
 }

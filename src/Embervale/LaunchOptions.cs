@@ -38,6 +38,8 @@ internal sealed class LaunchOptions
                               or nonet (headless runs default to success)
           --autoplay          a bot plays the stages (in the window or with --headless) and
                               prints "stage N: victory in F frames" or "... defeat ..." per stage
+          --lang LANG         the language of the texts: en (English) or zh (Chinese); without
+                              it the one chosen in the settings, else the system's
           --help              show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder, Esc opens and closes the options;
@@ -62,6 +64,8 @@ internal sealed class LaunchOptions
     /// <summary>Pet levels in label order; null leaves the developer save's pets alone.</summary>
     public int[]? Pets { get; private set; }
     public bool Clone { get; private set; }
+    /// <summary>The language asked for ("en" or "zh-Hans"); null follows the settings and the system.</summary>
+    public string? Lang { get; private set; }
 
     /// <summary>Parses the arguments; a mistake throws with a message for the player.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -92,6 +96,7 @@ internal sealed class LaunchOptions
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--pets": o.Pets = ParsePets(Value()); break;
                 case "--clone": o.Clone = true; break;
+                case "--lang": o.Lang = ParseLang(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option {a}");
             }
@@ -132,6 +137,23 @@ internal sealed class LaunchOptions
         "nonet" => Kestrin.AdOutcome.NoNet,
         _ => throw new UsageException($"--ads wants success, cancel, fail, noready or nonet, not \"{text}\""),
     };
+
+    private static string ParseLang(string text) => text switch
+    {
+        "en" => Embervale.Engine.Localization.English,
+        "zh" => Embervale.Engine.Localization.SimplifiedChinese,
+        _ => throw new UsageException($"--lang wants en or zh, not \"{text}\""),
+    };
+
+    /// <summary>The system's locale as the environment names it (LC_ALL, then LC_MESSAGES, then LANG), else the user's culture.</summary>
+    public static string SystemLocale()
+    {
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } value) return value;
+        }
+        return CultureInfo.CurrentUICulture.Name;
+    }
 
     private static int[] ParsePets(string text)
     {

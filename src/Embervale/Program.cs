@@ -96,6 +96,8 @@ internal static class Program
             CloneDragon = options.Clone,
             // A player at the window answers the stand-in store; headless runs buy at once.
             StoreOnScreen = !options.Headless,
+            Language = options.Lang,
+            SystemLocale = LaunchOptions.SystemLocale(),
         });
 
         return options.Headless ? HeadlessHost.Run(options, GameSetup.FirstScene) : WindowHost.Run(options, GameSetup.FirstScene, windowSize);

@@ -22,10 +22,29 @@ public class GlyphCoverageTests
         // The collection itself works: literals from code and texts from resources are both there.
         Assert.Contains(texts, t => t.text == "etfx_explosion_rocket");
         Assert.Contains(texts, t => t.text == "网络未连接，请检查网络后再试。");
+        // And the English the player sees instead: the table's entries and patterns.
+        Assert.Contains(texts, t => t.text == "Stage\n{0}/{1}" && t.where == Path.Combine("Localization", "English.json"));
+        Assert.Contains(texts, t => t.text == "Watch video: gold ×5");
 
         var missing = MissingGlyphs(texts, FontCodepoints.Value);
         Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Select(m => $"U+{m.codepoint:X4} in \"{m.text}\" ({m.where})"))
             + ". Rebuild the font with tools/font/make-subset.py.");
+    }
+
+    [Fact]
+    public void Every_character_of_the_English_table_has_a_glyph_in_the_font()
+    {
+        var table = Path.Combine(AppContext.BaseDirectory, "Resources", "Localization", "English.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(table));
+        var texts = JsonStrings(doc.RootElement).Select(s => (s, "English.json")).ToList();
+        Assert.True(texts.Count > 60, $"only {texts.Count} English texts in {table}");
+        // The Chinese texts they stand for are shown too, in Chinese.
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            foreach (var entry in section.Value.EnumerateObject()) texts.Add((entry.Name, "English.json"));
+        }
+        var missing = MissingGlyphs(texts, FontCodepoints.Value);
+        Assert.True(missing.Count == 0, "no glyph for: " + string.Join("; ", missing.Select(m => $"U+{m.codepoint:X4} in \"{m.text}\"")));
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public sealed class ProgramTests() : ScratchFolderTest("embervale-program")
     [InlineData("--pets", "max", "--pets needs --stage")]
     [InlineData("--pets", "1,1,1,1,1", "--pets: FireDragon has no level \"1\"; it comes at levels 2 to 3, or 0 for none")]
     [InlineData("--pets", "3,3", "--pets wants 5 levels")]
+    [InlineData("--lang", "fr", "--lang wants en or zh, not \"fr\"")]
     public void A_usage_error_exits_2_with_a_message_and_keeps_the_last_log(string flag, string value, string message)
     {
         WriteLastGoodLog();

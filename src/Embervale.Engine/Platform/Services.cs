@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 
 namespace Embervale.Engine;
 
-/// <summary>Player-facing texts by term ("AD/NONET"), read from the shipped resource "Localization/Terms".</summary>
+/// <summary>Player-facing texts by term ("AD/NONET"), read from the shipped resource "Localization/Terms", and the English shown for the game's Chinese texts.</summary>
 /// <remarks>
 /// The resource holds a list of languages and, for each term, its text per language. The game
 /// speaks Simplified Chinese unless <see cref="language"/> says otherwise; a term without a text in
@@ -17,10 +17,15 @@ public static class Localization
     public const string SimplifiedChinese = "zh-Hans";
     public const string English = "en";
 
+    /// <summary>The English texts shown for the game's Chinese ones: "texts" word for word, "patterns" with {0}, {1}... in them.</summary>
+    public const string EnglishPath = "Localization/English";
+
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> WarnedTexts = new(StringComparer.Ordinal);
     private static Dictionary<string, Dictionary<string, string>>? terms;
     private static List<string> fileLanguages = new();
     private static string chosen = SimplifiedChinese;
+    private static DisplayTable? english;
 
     /// <summary>The language texts are given in; Simplified Chinese by default.</summary>
     public static string language
@@ -29,8 +34,90 @@ public static class Localization
         set
         {
             ArgumentException.ThrowIfNullOrEmpty(value);
+            if (value == chosen) return;
             chosen = value;
+            version++;
         }
+    }
+
+    /// <summary>Counts the changes of <see cref="language"/>: a text shown in one language knows it is out of date.</summary>
+    public static int version { get; private set; }
+
+    /// <summary>
+    /// The text a player sees for one of the game's own texts in the current language. The game
+    /// speaks Chinese: in Chinese a text shows as it is; in English it shows its entry in the
+    /// English table, word for word or through a pattern, and otherwise as it is (a text with no
+    /// Chinese in it needs none). A development build warns once for each Chinese text without one.
+    /// </summary>
+    public static string Shown(string source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (chosen != English || !HasChinese(source)) return source;
+        if (EnglishTable().TryShow(source, out var shown)) return shown;
+        if (Application.isDevelopmentBuild && WarnedTexts.Add(source)) Debug.LogWarning($"No English for the text \"{source}\"");
+        return source;
+    }
+
+    /// <summary>
+    /// The language to speak: the one asked for on the command line ("en", "zh" or "zh-Hans"),
+    /// else the one stored in the settings, else the system's (Chinese when its locale starts with
+    /// "zh", English otherwise). Anything else asked or stored counts as not given.
+    /// </summary>
+    public static string Choose(string? asked, string? stored, string? systemLocale) =>
+        Known(asked) ?? Known(stored)
+        ?? (systemLocale is not null && systemLocale.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? SimplifiedChinese : English);
+
+    private static string? Known(string? language) => language switch
+    {
+        English => English,
+        "zh" or SimplifiedChinese => SimplifiedChinese,
+        _ => null,
+    };
+
+    private static string? followAsked;
+    private static string? followLocale;
+    private static bool following;
+
+    /// <summary>
+    /// Speaks the language <see cref="Choose"/> picks now, and again whenever the player's settings
+    /// change (<see cref="PlayerSettings.changed"/>), so a language picked on the settings page shows at once.
+    /// </summary>
+    public static void Follow(string? asked, string? systemLocale)
+    {
+        followAsked = asked;
+        followLocale = systemLocale;
+        if (!following)
+        {
+            PlayerSettings.changed += ApplyChoice;
+            following = true;
+        }
+        ApplyChoice();
+    }
+
+    private static void ApplyChoice() => language = Choose(followAsked, PlayerSettings.language, followLocale);
+
+    /// <summary>True when the English table has an entry or a pattern for the text.</summary>
+    public static bool HasEnglish(string source) => EnglishTable().TryShow(source, out _);
+
+    /// <summary>Texts and patterns of the English table, for checks of the table itself.</summary>
+    public static IEnumerable<string> EnglishTexts() => EnglishTable().AllTexts();
+
+    /// <summary>True when the text holds a Chinese (CJK) character, which the English screens must not show.</summary>
+    public static bool HasChinese(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF') return true;
+        }
+        return false;
+    }
+
+    private static DisplayTable EnglishTable()
+    {
+        if (english is not null) return english;
+        // A build without the table (a test's own resources) shows the game's texts as they are.
+        if (Resources.LoadText(EnglishPath) is null) return english = new DisplayTable();
+        return english = DisplayTable.Parse(Resources.LoadJson(EnglishPath), EnglishPath);
     }
 
     /// <summary>The languages the resource offers, first the fallback.</summary>
@@ -90,6 +177,140 @@ public static class Localization
         fileLanguages = new List<string>();
         chosen = SimplifiedChinese;
         Warned.Clear();
+        WarnedTexts.Clear();
+        english = null;
+        version = 0;
+        if (following) PlayerSettings.changed -= ApplyChoice;
+        following = false;
+        followAsked = null;
+        followLocale = null;
+    }
+}
+
+/// <summary>Texts of one language for the game's texts: exact entries first, then patterns whose {0}, {1}... stand for any run.</summary>
+/// <remarks>What a placeholder stands for is itself looked up exactly ("{0} · {1}级" with a pet's name), so a name comes out translated too.</remarks>
+internal sealed class DisplayTable
+{
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly List<Pattern> patterns = new();
+
+    public static DisplayTable Parse(JsonNode root, string path)
+    {
+        var table = new DisplayTable();
+        foreach (var (source, text) in root["texts"]?.AsObject() ?? throw new ResourceException(path, $"resource \"{path}\" has no \"texts\""))
+        {
+            table.texts[source] = text?.GetValue<string>() ?? throw new ResourceException(path, $"resource \"{path}\": \"{source}\" has no text");
+        }
+        foreach (var (source, text) in root["patterns"]?.AsObject() ?? new JsonObject())
+        {
+            var shown = text?.GetValue<string>() ?? throw new ResourceException(path, $"resource \"{path}\": \"{source}\" has no text");
+            table.patterns.Add(Pattern.Parse(source, shown, path));
+        }
+        // The pattern that says the most wins: "关卡 {0}" before "{0} {1}".
+        table.patterns.Sort((a, b) => b.literalLength != a.literalLength ? b.literalLength.CompareTo(a.literalLength) : string.CompareOrdinal(a.source, b.source));
+        return table;
+    }
+
+    public bool TryShow(string source, out string shown)
+    {
+        if (texts.TryGetValue(source, out shown!)) return true;
+        foreach (var p in patterns)
+        {
+            if (p.TryApply(source, texts, out shown)) return true;
+        }
+        shown = source;
+        return false;
+    }
+
+    public IEnumerable<string> AllTexts()
+    {
+        foreach (var (source, text) in texts)
+        {
+            yield return source;
+            yield return text;
+        }
+        foreach (var p in patterns)
+        {
+            yield return p.source;
+            yield return p.shown;
+        }
+    }
+
+    private sealed class Pattern
+    {
+        public readonly string source;
+        public readonly string shown;
+        // The source split at its placeholders: literals[0] {slot[0]} literals[1] ... literals[n].
+        private readonly string[] literals;
+        private readonly int[] slots;
+        private readonly int slotCount;
+
+        private Pattern(string source, string shown, string[] literals, int[] slots)
+        {
+            this.source = source;
+            this.shown = shown;
+            this.literals = literals;
+            this.slots = slots;
+            foreach (int s in slots) slotCount = Math.Max(slotCount, s + 1);
+            foreach (var l in literals) literalLength += l.Length;
+        }
+
+        public int literalLength { get; }
+
+        public static Pattern Parse(string source, string shown, string path)
+        {
+            var literals = new List<string>();
+            var slots = new List<int>();
+            int at = 0;
+            while (true)
+            {
+                int open = source.IndexOf('{', at);
+                if (open < 0) break;
+                int close = source.IndexOf('}', open);
+                if (close < 0 || !int.TryParse(source.AsSpan(open + 1, close - open - 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int slot))
+                {
+                    throw new ResourceException(path, $"resource \"{path}\": the pattern \"{source}\" has a broken placeholder");
+                }
+                literals.Add(source[at..open]);
+                slots.Add(slot);
+                at = close + 1;
+            }
+            literals.Add(source[at..]);
+            if (slots.Count == 0) throw new ResourceException(path, $"resource \"{path}\": the pattern \"{source}\" has no placeholder");
+            for (int i = 1; i < slots.Count; i++)
+            {
+                // Two placeholders side by side could split a text anywhere.
+                if (literals[i].Length == 0) throw new ResourceException(path, $"resource \"{path}\": the pattern \"{source}\" has two placeholders with nothing between them");
+            }
+            return new Pattern(source, shown, [.. literals], [.. slots]);
+        }
+
+        public bool TryApply(string text, Dictionary<string, string> exact, out string result)
+        {
+            result = text;
+            var first = literals[0];
+            var last = literals[^1];
+            if (text.Length < literalLength || !text.StartsWith(first, StringComparison.Ordinal) || !text.EndsWith(last, StringComparison.Ordinal)) return false;
+            var values = new string[slotCount];
+            int at = first.Length;
+            int end = text.Length - last.Length;
+            for (int i = 0; i < slots.Length; i++)
+            {
+                int valueEnd;
+                if (i == slots.Length - 1) valueEnd = end;
+                else
+                {
+                    valueEnd = text.IndexOf(literals[i + 1], at, StringComparison.Ordinal);
+                    if (valueEnd < 0 || valueEnd > end) return false;
+                }
+                if (valueEnd <= at) return false;
+                var value = text[at..valueEnd];
+                values[slots[i]] = exact.TryGetValue(value, out var named) ? named : value;
+                at = valueEnd + literals[i + 1].Length;
+            }
+            result = string.Format(System.Globalization.CultureInfo.InvariantCulture, shown, values);
+            return true;
+        }
     }
 }
 

@@ -153,7 +153,7 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The characters shown, without making a string.</summary>
+    /// <summary>The text's own characters (the game's language), without making a string; <see cref="shownChars"/> is what the player sees.</summary>
     public ReadOnlySpan<char> chars => digitCount >= 0 ? digits.AsSpan(0, digitCount) : content.AsSpan();
 
     /// <summary>Shows a whole number in decimal (invariant culture) without allocating once the text has shown one.</summary>
@@ -179,9 +179,30 @@ public sealed class Text : Graphic
     [StartsEmptyOnCopy]
     private TextLayout? layoutCache;
 
+    // The text last shown and what it showed as, in the language of that version: looked up again only when either changes.
+    private string shownSource = "";
+    private string shownText = "";
+    private int shownVersion = -1;
+
     public Text()
     {
         raycastTarget = false;
+    }
+
+    /// <summary>What the player sees: <see cref="text"/> in the current language (<see cref="Localization.Shown"/>); a number shows as it is.</summary>
+    public ReadOnlySpan<char> shownChars
+    {
+        get
+        {
+            if (digitCount >= 0) return digits.AsSpan(0, digitCount);
+            if (shownVersion != Localization.version || !ReferenceEquals(content, shownSource))
+            {
+                if (shownVersion != Localization.version || !string.Equals(content, shownSource, StringComparison.Ordinal)) shownText = Localization.Shown(content);
+                shownSource = content;
+                shownVersion = Localization.version;
+            }
+            return shownText.AsSpan();
+        }
     }
 
     /// <summary>The lines as a font draws them at a pixel size in a box so wide; broken again only when something changed.</summary>
@@ -189,7 +210,20 @@ public sealed class Text : Graphic
     public TextLayout Layout(ITextMeasure measure, float px, float boxWidth)
     {
         layoutCache ??= new TextLayout();
-        layoutCache.Update(measure, chars, px, wrap ? boxWidth : float.PositiveInfinity);
+        layoutCache.Update(measure, shownChars, px, wrap ? boxWidth : float.PositiveInfinity);
+        return layoutCache;
+    }
+
+    /// <summary>
+    /// The shown text laid out to fit a box: at its own size if it fits, otherwise smaller (down to
+    /// <see cref="TextLayout.MinFitScale"/> of it), wrapped again at each size when it wraps.
+    /// <see cref="TextLayout.scale"/> says how much smaller to draw it.
+    /// </summary>
+    /// <param name="lineHeight">A line's height as a share of the pixel size.</param>
+    public TextLayout LayoutToFit(ITextMeasure measure, float px, float boxWidth, float boxHeight, float lineHeight)
+    {
+        layoutCache ??= new TextLayout();
+        layoutCache.UpdateToFit(measure, shownChars, px, boxWidth, boxHeight, wrap, lineHeight * lineSpacing);
         return layoutCache;
     }
 }

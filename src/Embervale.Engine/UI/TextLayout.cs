@@ -29,6 +29,20 @@ public sealed class TextLayout
     private float laidPx = float.NaN;
     private float laidWidth = float.NaN;
     private ITextMeasure? laidMeasure;
+    // Set when the lines were fitted to a box, with the box's height and the line height they were fitted for.
+    private bool laidToFit;
+    private float laidHeight = float.NaN;
+    private float laidLineHeight = float.NaN;
+    private bool laidWrap;
+
+    /// <summary>A text too big for its box is drawn smaller, but never below this share of its size: past it, it spills.</summary>
+    public const float MinFitScale = 0.6f;
+
+    // Each try to fit a wrapping text is this much smaller than the last.
+    private const float FitStep = 0.05f;
+
+    /// <summary>How much smaller than its size the text is drawn to fit its box (1 when it fits as it is).</summary>
+    public float scale { get; private set; } = 1f;
 
     /// <summary>The lines, top to bottom.</summary>
     public ReadOnlySpan<TextLine> lines => CollectionsMarshal.AsSpan(lineList);
@@ -43,16 +57,74 @@ public sealed class TextLayout
     /// <inheritdoc cref="Update(ITextMeasure, string, float, float)"/>
     public void Update(ITextMeasure measure, ReadOnlySpan<char> text, float px, float maxWidth)
     {
-        if (laidLength == text.Length && text.SequenceEqual(laidChars.AsSpan(0, laidLength))
-            && px == laidPx && maxWidth == laidWidth && ReferenceEquals(measure, laidMeasure)) return;
+        if (!laidToFit && Same(measure, text, px, maxWidth)) return;
+        Remember(measure, text, px, maxWidth);
+        laidToFit = false;
+        scale = 1f;
+        Break(measure, text, px, maxWidth, lineList);
+        version++;
+    }
+
+    /// <summary>
+    /// Lays the text out to fit a box: at its size when it fits, otherwise at the largest smaller
+    /// scale that fits (no smaller than <see cref="MinFitScale"/>), broken again for the wider room a
+    /// smaller wrapping text has. Lines and widths stay at the size <paramref name="px"/>; draw them
+    /// <see cref="scale"/> times as large.
+    /// </summary>
+    /// <param name="lineHeight">The distance between lines as a share of <paramref name="px"/>; a block is this much per line but the last, which takes px.</param>
+    public void UpdateToFit(ITextMeasure measure, ReadOnlySpan<char> text, float px, float boxWidth, float boxHeight, bool wrap, float lineHeight)
+    {
+        if (laidToFit && Same(measure, text, px, boxWidth) && boxHeight == laidHeight && wrap == laidWrap && lineHeight == laidLineHeight) return;
+        Remember(measure, text, px, boxWidth);
+        laidToFit = true;
+        laidHeight = boxHeight;
+        laidWrap = wrap;
+        laidLineHeight = lineHeight;
+        float s = 1f;
+        while (true)
+        {
+            Break(measure, text, px, wrap ? boxWidth / s : float.PositiveInfinity, lineList);
+            var (widest, block) = Extent(px, lineHeight);
+            if (widest * s <= boxWidth + Slack && block * s <= boxHeight + Slack) break;
+            if (!wrap)
+            {
+                // Lines that do not wrap shrink straight to what they need.
+                float needed = MathF.Min(widest > 0f ? boxWidth / widest : 1f, block > 0f ? boxHeight / block : 1f);
+                s = MathF.Max(MathF.Min(needed, 1f), MinFitScale);
+                break;
+            }
+            // A wrapping text wraps differently at each size: step down until it fits.
+            if (s <= MinFitScale) break;
+            s = MathF.Max(s - FitStep, MinFitScale);
+        }
+        scale = s;
+        version++;
+    }
+
+    // Half a pixel over is rounding, not spilling.
+    private const float Slack = 0.5f;
+
+    // The widest line and the height of the block at the size the lines were broken at.
+    private (float widest, float block) Extent(float px, float lineHeight)
+    {
+        float widest = 0f;
+        foreach (var line in lineList) widest = MathF.Max(widest, line.width);
+        float block = lineList.Count == 0 ? 0f : ((lineList.Count - 1) * lineHeight + 1f) * px;
+        return (widest, block);
+    }
+
+    private bool Same(ITextMeasure measure, ReadOnlySpan<char> text, float px, float width) =>
+        laidLength == text.Length && text.SequenceEqual(laidChars.AsSpan(0, laidLength))
+        && px == laidPx && width == laidWidth && ReferenceEquals(measure, laidMeasure);
+
+    private void Remember(ITextMeasure measure, ReadOnlySpan<char> text, float px, float width)
+    {
         if (laidChars.Length < text.Length) laidChars = new char[Math.Max(text.Length, laidChars.Length * 2)];
         text.CopyTo(laidChars);
         laidLength = text.Length;
         laidPx = px;
-        laidWidth = maxWidth;
+        laidWidth = width;
         laidMeasure = measure;
-        Break(measure, text, px, maxWidth, lineList);
-        version++;
     }
 
     /// <summary>Breaks a text into lines that fit a width, filling a caller's list.</summary>

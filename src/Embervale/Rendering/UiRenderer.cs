@@ -303,9 +303,12 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
     /// A text scaled by its parents beyond the canvas (a pulsing coin, a popup growing in) keeps its
     /// own size's glyphs and draws them scaled, so an animation does not rasterise a size per frame.
     /// </remarks>
+    // Lines stand this far apart, as a share of the pixel size.
+    private const float LineHeight = 1.2f;
+
     private void DrawText(EngineText t, float canvasScale)
     {
-        if (t.chars.IsEmpty || canvasScale <= 0f) return;
+        if (t.shownChars.IsEmpty || canvasScale <= 0f) return;
         var color = Tinted(t);
         if (color.a <= 0f) return;
         var rt = t.rectTransform;
@@ -321,14 +324,16 @@ internal sealed class UiRenderer(ITextPainter text) : IDisposable
         float boxW = MathF.Abs(br.X - tl.X), boxH = MathF.Abs(br.Y - tl.Y);
         var origin = new Vector2(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y));
 
-        var layout = t.Layout(text, px, boxW / k);
+        // A text too long for its box (English is often longer) is drawn smaller to stay inside it.
+        var layout = t.LayoutToFit(text, px, boxW / k, boxH / k, LineHeight);
+        k *= layout.scale;
         var lines = layout.lines;
-        float lineH = px * 1.2f * t.lineSpacing;
+        float lineH = px * LineHeight * t.lineSpacing;
         float y = origin.Y + TextLayout.AlignY(t.alignment, boxH, lineH * lines.Length * k);
         var main = SceneRenderer.ToColor(color);
         var outline = SceneRenderer.ToColor(t.outlineColor.WithAlpha(t.outlineColor.a * color.a));
         float ow = t.outlineWidth * canvasScale * k * 2f;
-        var s = t.chars;
+        var s = t.shownChars;
         foreach (var line in lines)
         {
             var run = s.Slice(line.start, line.length);

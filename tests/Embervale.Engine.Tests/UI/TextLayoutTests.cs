@@ -125,4 +125,47 @@ public class TextLayoutTests : UiTest
         Assert.Equal(2, first.lines.Length);
         Assert.Equal(1, second.lines.Length);
     }
+    // FixedAdvance at 10 px: a Latin character 10 px wide, a CJK one 20; lines 1.2 x 10 px apart.
+    [Theory]
+    [InlineData("Start", false, 100f, 20f, 1f, "Start")]
+    [InlineData("Stage twelve", false, 90f, 20f, 0.75f, "Stage twelve")]
+    [InlineData("Stage twelve", false, 100f, 8f, 0.8f, "Stage twelve")]
+    [InlineData("Supercalifragilistic", false, 60f, 20f, 0.6f, "Supercalifragilistic")]
+    [InlineData("开始", false, 40f, 10f, 1f, "开始")]
+    [InlineData("one two three", true, 100f, 12f, 0.75f, "one two three")]
+    [InlineData("one two three four", true, 100f, 12f, 0.6f, "one two three|four")]
+    [InlineData("one two", true, 100f, 30f, 1f, "one two")]
+    [InlineData("a\nb\nc", false, 100f, 30.6f, 0.9f, "a|b|c")]
+    public void A_text_too_big_for_its_box_is_drawn_smaller_down_to_a_floor_wrapping_again_at_each_size(
+        string text, bool wrap, float boxWidth, float boxHeight, float scale, string lines)
+    {
+        var layout = new TextLayout();
+        layout.UpdateToFit(new FixedAdvance(), text, 10f, boxWidth, boxHeight, wrap, 1.2f);
+        Assert.Equal(scale, layout.scale, 3);
+        Assert.Equal(lines, string.Join("|", layout.lines.ToArray().Select(l => text.Substring(l.start, l.length))));
+        if (scale > TextLayout.MinFitScale)
+        {
+            // What it fits at stays inside the box.
+            float widest = layout.lines.ToArray().Max(l => l.width);
+            Assert.True(widest * layout.scale <= boxWidth + 0.5f, $"{widest * layout.scale} > {boxWidth}");
+            Assert.True(((layout.lines.Length - 1) * 1.2f + 1f) * 10f * layout.scale <= boxHeight + 0.5f);
+        }
+    }
+
+    [Fact]
+    public void A_fitted_text_is_fitted_again_only_when_its_text_or_box_changes_and_a_plain_layout_is_drawn_at_its_size()
+    {
+        var text = Label("Stage twelve");
+        text.wrap = false;
+        var measure = new FixedAdvance();
+        var layout = text.LayoutToFit(measure, 10f, 96f, 20f, 1.2f);
+        Assert.Equal(0.8f, layout.scale, 3);
+        int version = layout.version;
+        text.LayoutToFit(measure, 10f, 96f, 20f, 1.2f);
+        Assert.Equal(version, layout.version);
+        text.LayoutToFit(measure, 10f, 120f, 20f, 1.2f);
+        Assert.Equal((version + 1, 1f), (layout.version, layout.scale));
+        text.Layout(measure, 10f, 60f);
+        Assert.Equal(1f, layout.scale);
+    }
 }
