@@ -16,12 +16,13 @@ namespace Embervale.Desktop.Rendering;
 /// </remarks>
 internal static class FatalScreen
 {
-    public const string Title = "Embervale could not start";
+    // Written in the game's own language and shown in the player's, like every other text.
+    public const string Title = "Embervale 无法打开";
 
     /// <summary>The title once the game had started: a failure in play (a save that can no longer be written).</summary>
-    public const string StoppedTitle = "Embervale had to stop";
+    public const string StoppedTitle = "Embervale 不得不停下来";
 
-    public const string Hint = "Close the window to quit.";
+    public const string Hint = "关闭即可退出。";
 
     public const string RestoreLabel = "恢复备份";
     public const string BackupDetail = "{0} 的备份，第 {1} 关";
@@ -44,7 +45,10 @@ internal static class FatalScreen
     {
         // Only a save that could not be opened at start-up offers its backup; a failure in play does not.
         var offer = SaveBackups.unopenable is { } name ? RestoreOffer.Find(name) : null;
-        using var text = FallbackPainter.For(offer is null ? message : message + RestoreLabel + QuitLabel + offer.detail + RestoreFailed + ChoiceHint, game);
+        title = Localization.Shown(title);
+        string hint = Localization.Shown(Hint), restore = Localization.Shown(RestoreLabel), quit = Localization.Shown(QuitLabel);
+        string choiceHint = Localization.Shown(ChoiceHint), detail = offer is null ? "" : Localization.Shown(offer.detail);
+        using var text = FallbackPainter.For(title + message + hint + (offer is null ? "" : restore + quit + detail + Localization.Shown(RestoreFailed) + choiceHint), game);
         var layout = new TextLayout();
         var menu = new ChoiceMenu(offer is null ? 0 : 2);
         string? failure = null;
@@ -70,6 +74,7 @@ internal static class FatalScreen
                         {
                             failure = string.Format(System.Globalization.CultureInfo.InvariantCulture, RestoreFailed, e.Message);
                             Debug.LogError(failure);
+                            failure = Localization.Shown(failure);
                         }
                         break;
                     case ChoiceMenu.Choice.Second:
@@ -90,19 +95,19 @@ internal static class FatalScreen
             }
             if (offer is null)
             {
-                text.Draw(Hint, new Vector2(30, ty + size * 2), size, 1f, Raylib_cs.Color.Gray);
+                text.Draw(hint, new Vector2(30, ty + size * 2), size, 1f, Raylib_cs.Color.Gray);
             }
             else
             {
-                DrawButton(text, buttons[0], size, RestoreLabel, offer.detail, menu.focus == 0);
-                DrawButton(text, buttons[1], size, QuitLabel, null, menu.focus == 1);
+                DrawButton(text, buttons[0], size, restore, detail, menu.focus == 0);
+                DrawButton(text, buttons[1], size, quit, null, menu.focus == 1);
                 float hy = buttons[1].Y + buttons[1].Height + size;
                 if (failure is not null)
                 {
                     text.Draw(failure, new Vector2(30, hy), size, 1f, new Raylib_cs.Color(255, 110, 100, 255));
                     hy += MathF.Round(size * 1.6f);
                 }
-                text.Draw(ChoiceHint, new Vector2(30, hy), size, 1f, Raylib_cs.Color.Gray);
+                text.Draw(choiceHint, new Vector2(30, hy), size, 1f, Raylib_cs.Color.Gray);
             }
             Raylib.EndDrawing();
         }
