@@ -47,6 +47,7 @@ public class InitScene : Behaviour
         Advertising.Instance.Init();
         // Writing the stored choice back is what applies it to the volume.
         SoundSystem.isOn = SoundSystem.isOn;
+        PlayerSettings.Load();
         if (startScene is { } scene)
         {
             // Only the first start-up moves on to it: a developer tool that comes back here starts the game.
