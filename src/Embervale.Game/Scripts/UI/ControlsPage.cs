@@ -169,12 +169,11 @@ public class ControlsPage : Behaviour
     private static readonly float[] SlotX = [-105f, 85f, 300f];
     private static readonly float[] SlotWidth = [180f, 180f, 200f];
 
-    /// <summary>The page over the whole box, hidden until its tab is pressed.</summary>
+    /// <summary>The page over the whole box; the popup hides it until its tab is pressed.</summary>
     public static ControlsPage Build(RectTransform box)
     {
         var rect = UiBuild.Fill(box, "Controls Page");
         var go = rect.gameObject;
-        go.SetActive(false);
         var actions = InputBindings.Actions;
         var slots = new Button[actions.Length * SlotsPerAction];
         var labels = new Text[slots.Length];

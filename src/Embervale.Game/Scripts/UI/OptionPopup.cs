@@ -212,9 +212,10 @@ public class OptionPopup : Behaviour
         popup.restoreButton = restore;
         popup.quitButton = quit;
         popup.tosButton = tos;
-        // Woken once now, so the switches hold what they are told before the popup first shows.
+        // Woken once now, every page with it, so the switches hold what they are told before the popup first shows.
         go.SetActive(true);
         go.SetActive(false);
+        popup.ShowPage(0);
         return popup;
     }
 

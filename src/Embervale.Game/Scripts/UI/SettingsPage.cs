@@ -103,12 +103,11 @@ public class SettingsPage : Behaviour
     private const float RowStep = 112f;
     private static readonly Vector2 BandSize = new(800f, 100f);
 
-    /// <summary>The page over the whole box, hidden until its tab is pressed.</summary>
+    /// <summary>The page over the whole box; the popup hides it until its tab is pressed.</summary>
     public static SettingsPage Build(RectTransform box)
     {
         var rect = UiBuild.Fill(box, "Settings Page");
         var go = rect.gameObject;
-        go.SetActive(false);
         var page = go.AddComponent<SettingsPage>();
         (page.musicSlider, page.musicPercent) = SliderRow(rect, "Music Volume", 0, "音乐音量");
         (page.effectsSlider, page.effectsPercent) = SliderRow(rect, "Effects Volume", 1, "音效音量");
