@@ -153,7 +153,7 @@ public class ControlsPage : Behaviour
             if (i == waitingSlot)
             {
                 label.text = WaitingText;
-                label.fontSize = 28f;
+                label.fontSize = 32f;
                 continue;
             }
             label.fontSize = slot < InputBindings.KeySlots ? 36f : 32f;
@@ -166,8 +166,8 @@ public class ControlsPage : Behaviour
     // Ten rows from under the box's title; the message and the reset button share the line below them.
     private const float FirstRowY = -215f;
     private const float RowStep = 80f;
-    private static readonly float[] SlotX = [-105f, 85f, 300f];
-    private static readonly float[] SlotWidth = [180f, 180f, 200f];
+    private static readonly float[] SlotX = [-127.5f, 87.5f, 302.5f];
+    private static readonly float[] SlotWidth = [205f, 205f, 205f];
 
     /// <summary>The page over the whole box; the popup hides it until its tab is pressed.</summary>
     public static ControlsPage Build(RectTransform box)
@@ -183,7 +183,7 @@ public class ControlsPage : Behaviour
             float y = FirstRowY - a * RowStep;
             var band = UiBuild.Rect(rect, actions[a] + " Row", top, new Vector2(0f, y), new Vector2(820f, 74f));
             WidgetArt.Decor(UiBuild.Image(band, new Color(1f, 1f, 1f, a % 2 == 0 ? 0.07f : 0.03f), Sprite.Rounded(0.3f)));
-            UiBuild.Text(band, "Action", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(180f, 70f), InputBindings.ActionName(actions[a]), 38f,
+            UiBuild.Text(band, "Action", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(160f, 70f), InputBindings.ActionName(actions[a]), 36f,
                 WidgetArt.Ink, TextAnchor.MiddleLeft).raycastTarget = false;
             for (int s = 0; s < SlotsPerAction; s++)
             {
