@@ -196,10 +196,10 @@ public class ControlsPage : Behaviour
             }
         }
         float bottomY = FirstRowY - actions.Length * RowStep - 20f;
-        var message = UiBuild.Text(rect, "Message", top, new Vector2(-155f, bottomY), new Vector2(500f, 80f), "", 34f, new Color(1f, 0.55f, 0.45f));
+        var message = UiBuild.Text(rect, "Message", top, new Vector2(-165f, bottomY), new Vector2(480f, 80f), "", 34f, new Color(1f, 0.55f, 0.45f));
         message.wrap = true;
         message.raycastTarget = false;
-        var reset = UiBuild.Button(rect, "Reset", top, new Vector2(265f, bottomY), new Vector2(300f, 84f), new Color(0.95f, 0.55f, 0.2f), "恢复默认", 40f);
+        var reset = UiBuild.Button(rect, "Reset", top, new Vector2(250f, bottomY), new Vector2(300f, 84f), new Color(0.95f, 0.55f, 0.2f), "恢复默认", 40f);
 
         var page = go.AddComponent<ControlsPage>();
         page.slots = slots;
