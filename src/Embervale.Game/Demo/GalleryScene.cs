@@ -63,6 +63,13 @@ public static class GalleryScene
             toggleLabel.text = on ? "Sound on 声音" : "Sound off";
         });
 
+        // A slider: a finger drags it, left and right keys step it.
+        var slider = Slider.Build(card, "Slider", new Vector2(0.5f, 0.5f), new Vector2(-60, -65), new Vector2(640, 36), new Color(0.3f, 0.75f, 0.4f));
+        slider.wholeSteps = 100;
+        var sliderValue = UiBuild.Text(card, "Slider value", new Vector2(0.5f, 0.5f), new Vector2(370, -65), new Vector2(140, 60), "0%", 40, Ink);
+        slider.onValueChanged.AddListener(v => sliderValue.text = $"{(int)MathF.Round(v * 100)}%");
+        slider.value = 0.5f;
+
         // A horizontal gauge filling and emptying.
         UiBuild.Image(card, "Gauge back", new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(760, 60), new Color(0, 0, 0, 0.35f), Sprite.Rounded(0.5f));
         var gauge = UiBuild.Image(card, "Gauge", new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(760, 60), Gold, Sprite.Rounded(0.5f));

@@ -48,6 +48,7 @@ public class InitScene : Behaviour
         Advertising.Instance.Init();
         // Writing the stored choice back is what applies it to the volume.
         SoundSystem.isOn = SoundSystem.isOn;
+        PlayerSettings.Load();
         MusicPlayer.Instance.Play();
         if (startScene is { } scene)
         {

@@ -4,8 +4,8 @@ using Kestrin;
 
 namespace Project.UI;
 
-/// <summary>The options popup: three switches, close, retry, privacy page and a restore button that stays hidden.</summary>
-/// <remarks>It opens and closes with a short tween on real time, as the game is paused while it shows.</remarks>
+/// <summary>The options popup: three switches, close, retry, privacy page and a restore button that stays hidden; beside them, pages of desktop settings and key bindings.</summary>
+/// <remarks>It opens and closes with a short tween on real time, as the game is paused while it shows. It always opens on its first page.</remarks>
 public class OptionPopup : Behaviour
 {
     /// <summary>Seconds the popup takes to grow in or shrink away.</summary>
@@ -38,6 +38,18 @@ public class OptionPopup : Behaviour
     /// <summary>The box that grows in.</summary>
     public RectTransform? box;
 
+    /// <summary>The page tabs along the top of the box, one per page, in page order.</summary>
+    public Button[]? tabButtons;
+
+    /// <summary>The pages: the options, the desktop settings, the key bindings.</summary>
+    public GameObject[]? pages;
+
+    public SettingsPage? settingsPage;
+    public ControlsPage? controlsPage;
+
+    /// <summary>The page shown.</summary>
+    public int page { get; private set; }
+
     private Tween? shadeTween;
     private Tween? boxTween;
 
@@ -54,7 +66,35 @@ public class OptionPopup : Behaviour
         retryButton?.onClick.AddListener(() => onRetryButtonClick?.Invoke());
         tosButton?.onClick.AddListener(TOSOnClick);
         quitButton?.onClick.AddListener(Application.Quit);
+        if (tabButtons is null) return;
+        for (int i = 0; i < tabButtons.Length; i++)
+        {
+            int index = i;
+            tabButtons[i].onClick.AddListener(() => ShowPage(index));
+        }
     }
+
+    /// <summary>Shows one page and lights its tab.</summary>
+    public void ShowPage(int index)
+    {
+        if (pages is null || index < 0 || index >= pages.Length) return;
+        page = index;
+        for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == index);
+        if (tabButtons is null) return;
+        for (int i = 0; i < tabButtons.Length; i++)
+        {
+            if (tabButtons[i].targetGraphic is { } plate) plate.color = i == index ? TabOn : TabOff;
+        }
+    }
+
+    private static readonly Color TabOn = new(1f, 0.8f, 0.35f, 1f);
+    private static readonly Color TabOff = new(0.3f, 0.34f, 0.48f, 1f);
+
+    /// <summary>A key slot on the controls page is waiting for its new key: Back goes to it, not to the popup.</summary>
+    public bool isWaitingForKey => controlsPage is { } p && p.isActiveAndEnabled && p.isWaiting;
+
+    /// <summary>Whether Back this frame belongs to the controls page (a wait going on, or one it just ended).</summary>
+    public bool keyWaitTookBack => controlsPage is { } p && (p.isWaiting || p.waitEndedFrame == Time.frameCount);
 
     public void SetRestoreButtonVisible(bool visible) => restoreButton?.gameObject.SetActive(visible);
 
@@ -66,6 +106,7 @@ public class OptionPopup : Behaviour
     {
         isOpen = true;
         gameObject.SetActive(true);
+        ShowPage(0);
         KillTweens();
         if (shade) shade!.color = WithAlpha(shade.color, 0f);
         if (box) box!.localScale = new Vector3(0.85f, 0.85f, 1f);
@@ -122,27 +163,45 @@ public class OptionPopup : Behaviour
         WidgetArt.Outlined(UiBuild.Text(box, "Title", top, new Vector2(0f, -100f), new Vector2(600f, 110f), "设置", 76f, WidgetArt.Gold));
         var close = UiBuild.Button(box, "Close", new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(110f, 110f),
             new Color(0.85f, 0.3f, 0.28f), "×", 72f);
+        close.pressedByBack = true;
 
-        var vibration = Row(box, "Vibration", -240f, "震动");
-        var sound = Row(box, "Sound", -385f, "声音");
-        var dpad = Row(box, "Direction Pad", -530f, "方向键");
+        // The first page holds what the popup always held, in the same places.
+        var options = UiBuild.Fill(box, "Options Page");
+
+        var vibration = Row(options, "Vibration", -240f, "震动");
+        var sound = Row(options, "Sound", -385f, "声音");
+        var dpad = Row(options, "Direction Pad", -530f, "方向键");
 
         var wide = new Vector2(640f, 130f);
-        var retry = UiBuild.Button(box, "Retry", top, new Vector2(0f, -700f), wide, new Color(0.95f, 0.55f, 0.2f), "重新开始", 54f);
-        var quit = UiBuild.Button(box, "Quit", top, new Vector2(0f, -850f), wide, new Color(0.42f, 0.44f, 0.55f), "退出游戏", 54f);
+        var retry = UiBuild.Button(options, "Retry", top, new Vector2(0f, -700f), wide, new Color(0.95f, 0.55f, 0.2f), "重新开始", 54f);
+        var quit = UiBuild.Button(options, "Quit", top, new Vector2(0f, -850f), wide, new Color(0.42f, 0.44f, 0.55f), "退出游戏", 54f);
 
         var bottom = new Vector2(0.5f, 0f);
         var small = new Vector2(250f, 100f);
         var link = new Color(1f, 1f, 1f, 0.14f);
-        var tos = UiBuild.Button(box, "Privacy", bottom, new Vector2(-280f, 110f), small, link, "隐私政策", 42f);
-        var follow = UiBuild.Button(box, "Follow Us", bottom, new Vector2(280f, 110f), small, link, "关注我们", 42f);
+        var tos = UiBuild.Button(options, "Privacy", bottom, new Vector2(-280f, 110f), small, link, "隐私政策", 42f);
+        var follow = UiBuild.Button(options, "Follow Us", bottom, new Vector2(280f, 110f), small, link, "关注我们", 42f);
         follow.gameObject.AddComponent<FollowUsButton>();
         // Neither is seen: the restore button stays hidden and the feedback button hides itself.
-        var restore = UiBuild.Button(box, "Restore", bottom, new Vector2(0f, 110f), small, new Color(0.3f, 0.55f, 0.9f), "恢复购买", 42f);
-        var feedback = UiBuild.Button(box, "Feedback", bottom, new Vector2(0f, 110f), small, link, "意见", 42f);
+        var restore = UiBuild.Button(options, "Restore", bottom, new Vector2(0f, 110f), small, new Color(0.3f, 0.55f, 0.9f), "恢复购买", 42f);
+        var feedback = UiBuild.Button(options, "Feedback", bottom, new Vector2(0f, 110f), small, link, "意见", 42f);
         feedback.gameObject.AddComponent<FeedbackButton>();
 
+        var settings = SettingsPage.Build(box);
+        var controls = ControlsPage.Build(box);
+        var tabs = new Button[PageNames.Length];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            // Tabs stand on the box's top edge, clear of the title and the close button inside it.
+            tabs[i] = UiBuild.Button(box, PageNames[i] + " Tab", top, new Vector2((i - 1) * 250f, 50f), new Vector2(230f, 96f), TabOff, PageNames[i], 46f);
+        }
+
         var popup = go.AddComponent<OptionPopup>();
+        popup.tabButtons = tabs;
+        popup.pages = [options.gameObject, settings.gameObject, controls.gameObject];
+        popup.settingsPage = settings;
+        popup.controlsPage = controls;
+        controls.closeButton = close;
         popup.shade = shadeImage;
         popup.box = box;
         popup.closeButton = close;
@@ -153,11 +212,15 @@ public class OptionPopup : Behaviour
         popup.restoreButton = restore;
         popup.quitButton = quit;
         popup.tosButton = tos;
-        // Woken once now, so the switches hold what they are told before the popup first shows.
+        // Woken once now, every page with it, so the switches hold what they are told before the popup first shows.
         go.SetActive(true);
         go.SetActive(false);
+        popup.ShowPage(0);
         return popup;
     }
+
+    /// <summary>The tabs' labels, in page order.</summary>
+    public static readonly string[] PageNames = ["选项", "设置", "按键"];
 
     // A label on the left, its switch on the right, on a faint band.
     private static OptionToggle Row(RectTransform box, string name, float y, string label)

@@ -8,7 +8,7 @@ using Project.UI;
 namespace Project.View;
 
 /// <summary>The options button and its popup: vibration, sound and the direction pad, retry, privacy.</summary>
-/// <remarks>Esc (a phone's back key) opens the popup, and closes it as its close button does.</remarks>
+/// <remarks>The options key (Esc, a pad's start button) opens the popup; Back or the options key closes it as its close button does.</remarks>
 public class OptionView : Behaviour
 {
     /// <summary>Above the battle screens and the hero's bar, below the publisher's popups and advertisements.</summary>
@@ -57,19 +57,35 @@ public class OptionView : Behaviour
     /// <summary>The close button's press: the popup goes and the game runs on.</summary>
     public void Close()
     {
+        closedFrame = Time.frameCount;
         optionPopup?.Hide();
         Time.timeScale = 1f;
     }
 
     public bool isOpen => optionPopup is { isOpen: true };
 
+    // The frame the popup last closed: the Back that closed it (through its close button) must not open it again.
+    [StartsEmptyOnCopy]
+    private int closedFrame = -1;
+
     protected override void Update()
     {
-        if (presenter is null || !Input.GetKeyDown(KeyCode.Escape)) return;
-        // What is drawn over the popup answers Esc itself, or not at all.
+        if (presenter is null) return;
+        bool options = Input.GetActionDown(InputAction.Options);
+        bool back = Input.GetActionDown(InputAction.Back);
+        if (!options && !back) return;
+        // What is drawn over the popup answers the key itself, or not at all.
         if (KestrinAdManager.IsShowing || PopupView.IsShowing || Brindle.PurchaseOverlay.IsAsking) return;
-        if (isOpen) Close();
-        else if (!IsButtonCovered()) Open();
+        if (isOpen)
+        {
+            // A key slot waiting for its new key takes the key, Esc included.
+            if (optionPopup!.keyWaitTookBack) return;
+            Close();
+        }
+        else if (options && closedFrame != Time.frameCount && !IsButtonCovered())
+        {
+            Open();
+        }
     }
 
     // Esc stands for a finger on the options button: under a victory or defeat popup, whose shade takes
