@@ -125,17 +125,14 @@ public class ShownTextTests : EngineTest
         Assert.Equal(Localization.SimplifiedChinese, Localization.language);
         int version = Localization.version;
         PlayerSettings.language = Localization.English;
-        PlayerSettings.RaiseChanged();
         Assert.Equal(Localization.English, Localization.language);
         Assert.True(Localization.version > version);
         PlayerSettings.language = "";
-        PlayerSettings.RaiseChanged();
         Assert.Equal(Localization.SimplifiedChinese, Localization.language);
 
         // Asked for on the command line, the language stays whatever the settings say.
         Localization.Follow("en", "zh_CN.UTF-8");
         PlayerSettings.language = Localization.SimplifiedChinese;
-        PlayerSettings.RaiseChanged();
         Assert.Equal(Localization.English, Localization.language);
     }
 
