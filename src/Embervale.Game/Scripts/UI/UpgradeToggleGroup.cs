@@ -61,6 +61,12 @@ public class UpgradeToggleGroup : Behaviour
         toggles[index].SetUpdateVisible(visible && index != selectedIndex);
     }
 
+    /// <summary>Back presses the first tab (the way back to the stage); on the upgrade screens only.</summary>
+    public void MarkBack()
+    {
+        if (Has(0) && toggles[0].button is { } back) back.pressedByBack = true;
+    }
+
     private bool Has(int index) => index >= 0 && index < toggles.Length;
 
     public const float RowHeight = 190f;
