@@ -135,4 +135,23 @@ public class KeyboardNavigationTests : BattleTest
         Assert.NotNull(focused!.GetComponentInParent<OptionPopup>());
         Assert.True(UiNavigation.showRing);
     }
+
+    [Fact]
+    public void The_victory_popup_takes_the_keys_and_starts_on_its_continue_button()
+    {
+        LoadStage(Level);
+        StartScreen.PressStart();
+        Frames(2);
+        var view = EngineObject.FindObjectOfType<BattleView>()!;
+        GameRandom.InitState(SeedOfDraws(2 * Alive.Count, 0.25f, below: false));
+        KillAll();
+        Frames(60);
+        var popup = view.victoryPresenter!.victoryPopup!;
+        Assert.True(popup.gameObject.activeInHierarchy);
+
+        Key(KeyCode.DownArrow);
+        Assert.Same(popup.continueButton, UiNavigation.focused);
+        Key(KeyCode.UpArrow);
+        Assert.Same(popup.rewardButton, UiNavigation.focused);
+    }
 }
