@@ -32,4 +32,31 @@ public class UpgradeBackKeyTests : UpgradeSceneTest
         Assert.False(Scene.adAlertPopup.gameObject.activeSelf);
         Assert.Equal(Upgrade.SceneName, SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void With_the_row_open_keys_start_on_the_tab_shown_and_walk_the_tabs()
+    {
+        Load(2);
+        var tabs = Scene.upgradeToggleGroup!;
+        tabs.Unlock();
+        Frames(1);
+        Key(KeyCode.DownArrow);
+        Assert.Same(tabs.toggles[2].button, UiNavigation.focused);
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Return);
+        Assert.Equal(3, tabs.selectedIndex);
+        Assert.Equal("宠物", Scene.titleText!.text);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow);
+        Assert.Same(tabs.toggles[0].button, UiNavigation.focused);
+    }
+
+    private static void Key(KeyCode key)
+    {
+        Input.SetKey(key, true);
+        Frames(1);
+        Input.SetKey(key, false);
+        Frames(1);
+    }
 }
