@@ -14,6 +14,7 @@ internal static class Benchmarks
         new("engine.frame", EngineFrame.Run),
         new("engine.view", EngineView.Run),
         new("engine.copy", EngineCopy.Run),
+        new("engine.menu", EngineMenu.Run),
         new("world.bake", WorldNav.RunBake),
         new("world.chase300", WorldNav.RunChase),
         new("world.particles", WorldParticles.Run),

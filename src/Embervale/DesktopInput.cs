@@ -104,7 +104,36 @@ internal static class DesktopInput
         (Engine.KeyCode.KeypadEnter, KeyboardKey.KpEnter),
     ];
 
+    private static readonly (PadButton pad, GamepadButton raylib)[] PadButtons =
+    [
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.South, GamepadButton.RightFaceDown),
+        (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft),
+        (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2),
+        (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
+
+    // The first pads raylib numbers; the first one present plays.
+    private const int PadsLooked = 4;
+
     private static readonly HashSet<KeyboardKey> PressedKeys = new();
+
+    // Engine key to raylib key, for reading the keys bound to the moves.
+    private static readonly KeyboardKey[] RaylibKey = RaylibKeys();
+
+    private static int pad = -1;
+    private static Vector2 lastPointer = new(float.NaN, float.NaN);
 
     // Set when every button event reaches us as it happens; otherwise raylib's per-frame state is read.
     private static bool hooked;
@@ -113,6 +142,7 @@ internal static class DesktopInput
     /// <summary>Starts listening to the mouse buttons' events; call once the window is open.</summary>
     public static void Start()
     {
+        InputBindings.Load();
         hooked = MouseButtonHook.Install(OnButton);
         if (!hooked) Debug.Log("Mouse clicks are read once a frame: a click shorter than a frame may be missed");
     }
@@ -157,14 +187,28 @@ internal static class DesktopInput
         PressedKeys.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) PressedKeys.Add((KeyboardKey)k);
 
+        int seen = FindPad();
+        if (seen != pad)
+        {
+            if (seen >= 0) Debug.Log("Gamepad connected: " + Raylib.GetGamepadName_(seen));
+            else Debug.Log("Gamepad disconnected");
+            pad = seen;
+        }
+
         if (!Raylib.IsWindowFocused())
         {
             // The system took the pointer away: the finger's touch ends as cancelled.
             fingerDown = false;
             Input.CancelFinger(0);
             Input.SetDirection(Vector2.Zero);
+            foreach (var (button, _) in PadButtons) Input.SetPadButton(button, false);
             return;
         }
+
+        var pointer = Raylib.GetMousePosition();
+        // The first reading only sets where the pointer stands.
+        if (!float.IsNaN(lastPointer.X) && pointer != lastPointer) UiNavigation.PointerMoved();
+        lastPointer = pointer;
 
         if (hooked)
         {
@@ -185,6 +229,8 @@ internal static class DesktopInput
             Input.SetKey(key, Raylib.IsKeyDown(raylib) || WasPressed(raylib));
         }
 
+        foreach (var (button, raylib) in PadButtons) Input.SetPadButton(button, pad >= 0 && Raylib.IsGamepadButtonDown(pad, raylib));
+
         Input.SetDirection(Direction());
 
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
@@ -195,19 +241,66 @@ internal static class DesktopInput
         if (WasPressed(KeyboardKey.Enter)) Input.AddCharacter('\n');
     }
 
+    private static int FindPad()
+    {
+        for (int i = 0; i < PadsLooked; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i)) return i;
+        }
+        return -1;
+    }
+
+    // The stick first (past its dead zone), then the d-pad, then the keys bound to the moves.
     private static Vector2 Direction()
     {
-        if (Raylib.IsGamepadAvailable(0))
+        if (pad >= 0)
         {
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            if (stick.Length() > StickDeadZone) return stick;
+            var stick = StickDirection(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+            if (stick != Vector2.Zero) return stick;
         }
         float x = 0, y = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1;
+        if (Held(InputAction.MoveRight)) x += 1;
+        if (Held(InputAction.MoveLeft)) x -= 1;
+        if (Held(InputAction.MoveUp)) y += 1;
+        if (Held(InputAction.MoveDown)) y -= 1;
         var v = new Vector2(x, y);
         return v == Vector2.Zero ? v : Vector2.Normalize(v);
+    }
+
+    /// <summary>A stick's lean through a round dead zone: nothing inside it, and from 0 just past it up to 1 at the rim.</summary>
+    public static Vector2 StickDirection(Vector2 raw)
+    {
+        float length = raw.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        float strength = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return raw / length * strength;
+    }
+
+    // A key or the pad's button bound to the move is down now.
+    private static bool Held(InputAction action)
+    {
+        for (int slot = 0; slot < InputBindings.KeySlots; slot++)
+        {
+            var key = InputBindings.Key(action, slot);
+            if (key != Engine.KeyCode.None && RaylibKey[(int)key] != KeyboardKey.Null && Raylib.IsKeyDown(RaylibKey[(int)key])) return true;
+        }
+        if (pad < 0) return false;
+        for (int slot = 0; slot < InputBindings.PadSlots; slot++)
+        {
+            var button = InputBindings.Pad(action, slot);
+            if (button == PadButton.None) continue;
+            foreach (var (engine, raylib) in PadButtons)
+            {
+                if (engine == button && Raylib.IsGamepadButtonDown(pad, raylib)) return true;
+            }
+        }
+        return false;
+    }
+
+    private static KeyboardKey[] RaylibKeys()
+    {
+        var map = new KeyboardKey[Enum.GetValues<Engine.KeyCode>().Length];
+        foreach (var (engine, raylib) in Keys) map[(int)engine] = raylib;
+        return map;
     }
 }

@@ -67,7 +67,7 @@ public static partial class Runtime
 
     /// <summary>
     /// One frame, in this order: time advances; input is latched, canvases fit the screen and
-    /// touches reach the widgets (presses call their listeners); Start of newly enabled behaviours; FixedUpdate;
+    /// touches reach the widgets (presses call their listeners), then keys and pads move the focus and press it; Start of newly enabled behaviours; FixedUpdate;
     /// the physics step (bodies, then contact hooks); Update; routines; tweens; the navigation step
     /// (agents); the particle step (particle hits); LateUpdate; renderer visibility; end of frame
     /// (due delayed destroys, queued destroys, then a requested scene load).
@@ -82,6 +82,7 @@ public static partial class Runtime
             Input.BeginFrame();
             Canvas.LayoutAll();
             UiInput.Process();
+            UiNavigation.Process();
             RunPendingStarts();
             FixedUpdateList.Walk(static b => b.CallFixedUpdate());
             Physics.Step();

@@ -68,11 +68,9 @@ public static class InputBindings
         Always = Menu | Battle,
     }
 
-    private static readonly KeyCode[,] KeyTable = new KeyCode[Actions.Length, KeySlots];
-    private static readonly PadButton[,] PadTable = new PadButton[Actions.Length, PadSlots];
-
-    // Filled once the tables exist: field initialisers run in order.
-    private static readonly bool Filled = FillDefaults();
+    // Filled by field initialisers rather than a static constructor: the class does nothing of its own when first touched.
+    private static readonly KeyCode[,] KeyTable = DefaultKeyTable();
+    private static readonly PadButton[,] PadTable = DefaultPadTable();
 
     /// <summary>Raised after any binding changed.</summary>
     public static event Action? changed;
@@ -368,10 +366,26 @@ public static class InputBindings
         _ => Moment.Always,
     };
 
-    private static bool FillDefaults()
+    private static KeyCode[,] DefaultKeyTable()
     {
-        SetDefaults();
-        return true;
+        var table = new KeyCode[Actions.Length, KeySlots];
+        foreach (var action in Actions)
+        {
+            var keys = Defaults(action).keys;
+            for (int i = 0; i < KeySlots; i++) table[(int)action, i] = i < keys.Length ? keys[i] : KeyCode.None;
+        }
+        return table;
+    }
+
+    private static PadButton[,] DefaultPadTable()
+    {
+        var table = new PadButton[Actions.Length, PadSlots];
+        foreach (var action in Actions)
+        {
+            var pads = Defaults(action).pads;
+            for (int i = 0; i < PadSlots; i++) table[(int)action, i] = i < pads.Length ? pads[i] : PadButton.None;
+        }
+        return table;
     }
 
     private static void SetDefaults()

@@ -40,6 +40,9 @@ public abstract class Selectable : Behaviour
     /// <summary>A direction key while this control has the focus; true when the control used it (a slider moving) and the focus stays.</summary>
     public virtual bool OnNavigate(System.Numerics.Vector2 direction) => false;
 
+    /// <summary>Keys put the focus here first when nothing on screen has it (a start button, a popup's main button).</summary>
+    public bool isNavigationDefault;
+
     internal override void ResetAfterCopy()
     {
         base.ResetAfterCopy();

@@ -112,5 +112,6 @@ public static class UiInput
         CanvasBuffer.Clear();
         GraphicBuffer.Clear();
         EventSystem.Reset();
+        UiNavigation.Reset();
     }
 }

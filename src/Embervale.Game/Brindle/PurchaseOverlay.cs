@@ -50,11 +50,14 @@ internal sealed class PurchaseOverlay : Behaviour
         buyButton = UiBuild.Button(box, "Buy", new Vector2(0.5f, 0f), new Vector2(-190, 110), new Vector2(330, 130), new Color(0.3f, 0.72f, 0.4f), "购买 Buy", 50);
         cancelButton = UiBuild.Button(box, "Cancel", new Vector2(0.5f, 0f), new Vector2(190, 110), new Vector2(330, 130), new Color(0.55f, 0.57f, 0.64f),
             "取消 Cancel", 50);
+        // Back cancels; keys start on the cancel, so a stray Confirm buys nothing.
+        cancelButton.pressedByBack = true;
+        UiNavigation.SetDefault(cancelButton);
         buyButton.onClick.AddListener(() => Answer(true));
         cancelButton.onClick.AddListener(() => Answer(false));
     }
 
-    /// <summary>Shows the question; <paramref name="then"/> hears true on "buy", false on "cancel" or Esc.</summary>
+    /// <summary>Shows the question; <paramref name="then"/> hears true on "buy", false on "cancel" or Back.</summary>
     public void Ask(string productId, Action<bool> then)
     {
         // A second question while one stands is refused, as a store shows one sheet at a time.
@@ -72,7 +75,7 @@ internal sealed class PurchaseOverlay : Behaviour
 
     protected override void Update()
     {
-        if (answer is not null && Input.GetKeyDown(KeyCode.Escape)) Answer(false);
+        if (answer is not null && Input.GetActionDown(InputAction.Back) && !UiNavigation.backHandled) Answer(false);
     }
 
     public void Answer(bool bought)

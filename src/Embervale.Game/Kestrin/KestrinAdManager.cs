@@ -160,6 +160,7 @@ internal sealed class AdOverlay : Behaviour
         UiBuild.Text(root, "Notice", new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(1000, 90),
             "Advertisement (stand-in) · 广告", 36, new Color(1, 1, 1, 0.6f));
         close = UiBuild.Button(root, "Close", new Vector2(1f, 1f), new Vector2(-110, -150), new Vector2(140, 140), new Color(1, 1, 1, 0.18f), "×", 64);
+        close.pressedByBack = true;
         close.onClick.AddListener(CloseEarly);
     }
 

@@ -60,7 +60,9 @@ public sealed class PopupView : Behaviour
         message.wrap = true;
         okButton = UiBuild.Button(box, "OK", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(420, 130), new Color(0.95f, 0.55f, 0.2f), "确定 OK", 52);
         okButton.onClick.AddListener(Press);
+        UiNavigation.SetDefault(okButton);
         closeButton = UiBuild.Button(box, "Close", new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(90, 90), new Color(0.2f, 0.2f, 0.25f, 0.2f), "×", 48);
+        closeButton.pressedByBack = true;
         closeButton.onClick.AddListener(() => gameObject.SetActive(false));
     }
 

@@ -160,6 +160,9 @@ public class Upgrade : Behaviour
         if (upgradeToggleGroup)
         {
             upgradeToggleGroup!.onSelect = SelectTab;
+            // Back is the first tab's way back to the battle; with the row locked or covered, Back still goes there.
+            upgradeToggleGroup.MarkForKeys();
+            UiNavigation.onBackUnhandled = () => SelectTab(0);
             // Opened without a tab chosen (launched straight into it): the first tab, not a bounce back.
             upgradeToggleGroup.Select(Intent.selectedUpgradeId == 0 ? 1 : Intent.selectedUpgradeId);
         }

@@ -55,6 +55,9 @@ public class AdAlertPopup : Behaviour
         var tap = shadeRect.gameObject.AddComponent<Button>();
         tap.targetGraphic = shade;
         tap.pressedTint = Color.white;
+        // Back and Confirm close it as a tap does.
+        tap.pressedByBack = true;
+        UiNavigation.SetDefault(tap);
         var box = UiBuild.Rect(rect, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 400f));
         WidgetArt.Decor(UiBuild.Image(box, new Color(0.97f, 0.95f, 0.9f), Sprite.Rounded(0.08f)));
         var message = UiBuild.Text(box, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(740f, 240f), LoadingMessage, 50f,

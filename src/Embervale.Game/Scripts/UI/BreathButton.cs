@@ -3,7 +3,7 @@ using Embervale.Engine;
 
 namespace Project.UI;
 
-/// <summary>The button that releases the charged magic; the space key presses it while it is shown.</summary>
+/// <summary>The button that releases the charged magic; the magic key (Space, a pad's west button) presses it while it is shown.</summary>
 public class BreathButton : Behaviour
 {
     public Action? onDown;
@@ -24,7 +24,7 @@ public class BreathButton : Behaviour
     protected override void Update()
     {
         // Runs only while shown: a hidden button's object is off.
-        if (Input.GetKeyDown(KeyCode.Space) && !IsCovered()) onDown?.Invoke();
+        if (Input.GetActionDown(InputAction.Magic) && !IsCovered()) onDown?.Invoke();
     }
 
     // The key stands for a finger: a popup over the button (the options, say, with the game paused) takes it as it would the touch.

@@ -136,6 +136,9 @@ public class DefeatPopup : Behaviour
 
         var popup = go.AddComponent<DefeatPopup>();
         popup.timerFillImage = ring;
+        // The revive while it is offered, the retry once it is not.
+        UiNavigation.SetDefault(cont);
+        UiNavigation.SetDefault(retry);
         popup.continueButton = cont;
         popup.retryButton = retry;
         popup.hintText = hint;

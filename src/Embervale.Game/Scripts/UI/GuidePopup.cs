@@ -94,6 +94,7 @@ public class GuidePopup : Behaviour
         var submit = UiBuild.Button(card, "Submit", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(460f, 140f),
             new Color(0.95f, 0.55f, 0.2f));
         var label = WidgetArt.Outlined(UiBuild.Text(submit.transform, "Label", NextLabel, 60f, Color.white));
+        UiNavigation.SetDefault(submit);
 
         var popup = go.AddComponent<GuidePopup>();
         popup.guides = pages;

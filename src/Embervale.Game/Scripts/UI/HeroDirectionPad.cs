@@ -80,6 +80,8 @@ public class HeroDirectionPad : Behaviour
         // A resized window changes the canvas width the pad maps touches into.
         if (extentsWidth != Screen.width || extentsHeight != Screen.height) ComputeCanvasExtents();
         if (!interactive) return;
+        // Steering: the direction keys and Confirm's key belong to the hero, not to a focus among the buttons.
+        if (!UnderShade()) UiNavigation.Suspend();
         if (Input.touchCount == 0)
         {
             DriveFromKeys();
@@ -108,6 +110,17 @@ public class HeroDirectionPad : Behaviour
                 onInput?.Invoke(Vector3.Zero);
                 break;
         }
+    }
+
+    // A popup over the battle (the options) lays a shade over the whole screen from a canvas above the pad's:
+    // it takes the keys as it takes the touches, so the focus may move among its buttons.
+    private bool UnderShade()
+    {
+        var hit = UiInput.Raycast(new Vector2(1f, 1f));
+        if (hit is null || !hit.rectTransform.ContainsScreenPoint(new Vector2(Screen.width - 1f, Screen.height - 1f))) return false;
+        var own = GetComponentInParent<Canvas>()?.rootCanvas;
+        var theirs = hit.GetComponentInParent<Canvas>()?.rootCanvas;
+        return theirs is not null && !ReferenceEquals(theirs, own) && (own is null || theirs.sortingOrder > own.sortingOrder);
     }
 
     private void DriveFromKeys()

@@ -45,6 +45,7 @@ public class UpgradeToggleGroup : Behaviour
             // The tab being shown never calls for attention.
             toggles[index].SetUpdateVisible(false);
         }
+        if (keysStartOnSelected) MarkSelected();
         onSelect?.Invoke(index);
     }
 
@@ -59,6 +60,25 @@ public class UpgradeToggleGroup : Behaviour
     {
         if (!unlocked || !Has(index)) return;
         toggles[index].SetUpdateVisible(visible && index != selectedIndex);
+    }
+
+    // On the upgrade screens keys start on the tab being shown.
+    private bool keysStartOnSelected;
+
+    /// <summary>For the upgrade screens: Back presses the first tab (the way back to the stage), and keys start on the tab shown.</summary>
+    public void MarkForKeys()
+    {
+        if (Has(0) && toggles[0].button is { } back) back.pressedByBack = true;
+        keysStartOnSelected = true;
+        MarkSelected();
+    }
+
+    private void MarkSelected()
+    {
+        for (int i = 0; i < toggles.Length; i++)
+        {
+            if (toggles[i].button is { } b) b.isNavigationDefault = i == selectedIndex;
+        }
     }
 
     private bool Has(int index) => index >= 0 && index < toggles.Length;

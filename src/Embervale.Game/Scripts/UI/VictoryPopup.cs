@@ -80,6 +80,7 @@ public class VictoryPopup : Behaviour
         var rewardButton = PopupArt.Button(box, "Reward Button", new Vector2(0f, -190f), new Vector2(640f, 150f), PopupArt.Orange, "看视频 金币×5", 56f);
         var continueButton = PopupArt.Button(box, "Continue Button", new Vector2(0f, -390f), new Vector2(440f, 130f), PopupArt.Green, "继续", 60f);
 
+        UiNavigation.SetDefault(continueButton);
         var popup = go.AddComponent<VictoryPopup>();
         popup.stageLevelText = stage;
         popup.enemyText = enemies;

@@ -114,6 +114,7 @@ public class StartView : Behaviour
         var panel = StartPanel.Build(root, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f));
         var guide = GuidePopup.Build(root);
 
+        if (panel.startButton) UiNavigation.SetDefault(panel.startButton!);
         var view = root.gameObject.AddComponent<StartView>();
         view.goldViewer = canvas.GetComponentInChildren<BattleView>()?.goldViewer;
         view.startPanel = panel;
