@@ -117,7 +117,9 @@ internal static class WindowHost
             {
                 DesktopInput.Poll();
                 HandleKeys();
-                host.paused = mayPause && PlayerSettings.pauseOnFocusLoss && !Raylib.IsWindowFocused();
+                bool away = mayPause && PlayerSettings.pauseOnFocusLoss && !Raylib.IsWindowFocused();
+                if (away != host.paused) Debug.Log(away ? "The window lost the focus: play waits" : "The window has the focus again: play goes on");
+                host.paused = away;
                 host.Apply();
                 memory.Watch(Raylib.GetTime());
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
