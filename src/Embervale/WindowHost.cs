@@ -154,7 +154,8 @@ internal static class WindowHost
         private const int BackgroundFrameRate = 15;
 
         private int appliedFrameRate = stats ? 0 : 60;
-        private bool? appliedVsync = stats ? null : PlayerSettings.vsync;
+        // As the window was opened: the setting may have been read from the store since.
+        private bool? appliedVsync = stats ? null : Raylib.IsWindowState(ConfigFlags.VSyncHint);
 
         public bool paused;
 
