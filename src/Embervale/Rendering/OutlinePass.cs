@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using EngineColor = Embervale.Engine.Color;
 using EngineRenderer = Embervale.Engine.Renderer;
@@ -11,10 +10,9 @@ namespace Embervale.Desktop.Rendering;
 /// each kind in its own pattern of light and dark, so none is told apart by hue alone.
 /// </summary>
 /// <remarks>
-/// The bodies are first stamped into the stencil; then each body is drawn again pushed outward on
-/// screen, from its origin, by the ring's width in pixels, only where no body and no earlier ring
-/// is. Rings keep the bodies' depth, so a wall in front still hides them. The push depends on the
-/// position alone, so hard edges with split normals do not crack open.
+/// The bodies are first stamped into the stencil; then each body is drawn again, grown along its
+/// normals by the ring's width in pixels, only where no body and no earlier ring is. Both faces
+/// are drawn, so a ring shows on every side of the silhouette.
 /// </remarks>
 internal sealed class OutlinePass : IDisposable
 {
@@ -31,30 +29,40 @@ internal sealed class OutlinePass : IDisposable
     private static readonly Ring[][] Rings =
     [
         // Hero: white.
-        [new(EngineColor.white, 3f)],
+        [new(EngineColor.white, 4f)],
         // Enemies: black, thick.
         [new(EngineColor.black, 5f)],
         // Projectiles: black inside yellow.
         [new(EngineColor.black, 2f), new(new EngineColor(1f, 0.86f, 0.1f, 1f), 5f)],
     ];
 
+    // Each vertex moves by the ring's width in pixels at its distance: along its normal, which
+    // rings thin parts on every side, or straight away from the mesh's centre, which closes the
+    // notches the first leaves where flat faces meet. Rings keep to depth, so a wall in front still hides them.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        uniform vec2 halfSize;
+        in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        uniform float halfHeight;
         uniform float width;
+        uniform int radial;
+        uniform vec3 center;
         void main()
         {
-            vec4 clip = mvp * vec4(vertexPosition, 1.0);
-            vec4 origin = mvp * vec4(0.0, 0.0, 0.0, 1.0);
-            if (width > 0.0 && clip.w > 0.0 && origin.w > 0.0)
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 view = matView * world;
+            vec3 dir = radial == 1 ? world.xyz - (matModel * vec4(center, 1.0)).xyz : vec3(matNormal * vec4(vertexNormal, 0.0));
+            float len = length(dir);
+            if (width > 0.0 && len > 0.0)
             {
-                vec2 away = (clip.xy / clip.w - origin.xy / origin.w) * halfSize;
-                float dist = length(away);
-                if (dist > 0.001) clip.xy += away / dist * width / halfSize * clip.w;
+                float perPixel = max(-view.z, 0.0) / (halfHeight * matProjection[1][1]);
+                view = matView * vec4(world.xyz + dir / len * width * perPixel, 1.0);
             }
-            gl_Position = clip;
+            gl_Position = matProjection * view;
         }
         """;
 
@@ -71,14 +79,18 @@ internal sealed class OutlinePass : IDisposable
     private readonly Shader shader;
     private Material material;
     private readonly int widthLoc;
-    private readonly int halfSizeLoc;
+    private readonly int halfHeightLoc;
+    private readonly int radialLoc;
+    private readonly int centerLoc;
     private readonly List<(EngineRenderer r, Kind kind)> outlined = new(64);
 
     public OutlinePass()
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         widthLoc = Raylib.GetShaderLocation(shader, "width");
-        halfSizeLoc = Raylib.GetShaderLocation(shader, "halfSize");
+        halfHeightLoc = Raylib.GetShaderLocation(shader, "halfHeight");
+        radialLoc = Raylib.GetShaderLocation(shader, "radial");
+        centerLoc = Raylib.GetShaderLocation(shader, "center");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -109,7 +121,8 @@ internal sealed class OutlinePass : IDisposable
         Rlgl.DisableDepthMask();
         Gl.StencilFunc(NotEqual, 1, 0xFF);
         float scale = Math.Max(1f, Raylib.GetRenderHeight() / ReferenceHeight);
-        Raylib.SetShaderValue(shader, halfSizeLoc, new Vector2(Raylib.GetRenderWidth() * 0.5f, Raylib.GetRenderHeight() * 0.5f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, halfHeightLoc, Raylib.GetRenderHeight() * 0.5f, ShaderUniformDataType.Float);
+        Rlgl.DisableBackfaceCulling();
         for (int ring = 0; ring < 2; ring++)
         {
             for (int kind = 0; kind < Rings.Length; kind++)
@@ -119,10 +132,17 @@ internal sealed class OutlinePass : IDisposable
                 SetWidth(style.width * scale);
                 for (int i = 0; i < outlined.Count; i++)
                 {
-                    if ((int)outlined[i].kind == kind) calls += DrawBody(outlined[i].r, library, style.color);
+                    if ((int)outlined[i].kind != kind) continue;
+                    var r = outlined[i].r;
+                    SetRadial(false);
+                    calls += DrawBody(r, library, style.color);
+                    SetRadial(true);
+                    Raylib.SetShaderValue(shader, centerLoc, r.mesh.bounds.center, ShaderUniformDataType.Vec3);
+                    calls += DrawBody(r, library, style.color);
                 }
             }
         }
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Gl.Disable(Gl.StencilTest);
         return calls;
@@ -152,6 +172,8 @@ internal sealed class OutlinePass : IDisposable
             else if (layer == enemy || (layer == collision && !root.gameObject.isStatic)) outlined.Add((r, Kind.Enemy));
         }
     }
+
+    private void SetRadial(bool radial) => Raylib.SetShaderValue(shader, radialLoc, radial ? 1 : 0, ShaderUniformDataType.Int);
 
     private void SetWidth(float pixels) => Raylib.SetShaderValue(shader, widthLoc, pixels, ShaderUniformDataType.Float);
 
