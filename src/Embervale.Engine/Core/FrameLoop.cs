@@ -11,6 +11,9 @@ namespace Embervale.Engine;
 /// <see cref="Application.Quit"/> has been called, the host asks to close, or the engine has run
 /// <see cref="frameLimit"/> frames; a quit asked for during a step runs no further steps, and
 /// that frame is still drawn. When the loop ends it calls <see cref="Application.Quit"/>.
+/// While <see cref="paused"/> says so, frames are polled and drawn but no step runs, and the time
+/// they took is forgotten, as is the time up to the first frame after: play resumes where it
+/// stopped instead of catching up.
 /// </remarks>
 public sealed class FrameLoop
 {
@@ -21,6 +24,7 @@ public sealed class FrameLoop
     private const double Slack = 1e-6;
 
     private double owed;
+    private bool pausedLastFrame;
 
     /// <summary>Real seconds since the previous drawn frame, from the host. Not read in lockstep.</summary>
     public Func<double>? clock { get; init; }
@@ -36,6 +40,9 @@ public sealed class FrameLoop
 
     /// <summary>Draws what the scene holds; runs last in every drawn frame.</summary>
     public Action? draw { get; init; }
+
+    /// <summary>Asked after input each frame: true holds the engine still (the window is in the background).</summary>
+    public Func<bool>? paused { get; init; }
 
     /// <summary>The host wants to stop: the window was closed or the program interrupted.</summary>
     public Func<bool>? closeRequested { get; init; }
@@ -59,7 +66,20 @@ public sealed class FrameLoop
     {
         if (!lockstep && clock is null) throw new InvalidOperationException("A frame loop in real time needs a clock.");
         pollInput?.Invoke();
-        int due = lockstep ? 1 : StepsDue(clock!());
+        bool hold = paused?.Invoke() == true;
+        int due;
+        if (hold || pausedLastFrame)
+        {
+            // The clock is still read, so the time spent away is not counted by the next frame.
+            if (!lockstep) clock!();
+            owed = 0;
+            due = 0;
+        }
+        else
+        {
+            due = lockstep ? 1 : StepsDue(clock!());
+        }
+        pausedLastFrame = hold;
         int ran = 0;
         while (ran < due && !Application.quitRequested && !LimitReached)
         {

@@ -9,7 +9,7 @@ using RenderSettings = Embervale.Engine.RenderSettings;
 
 namespace Embervale.Desktop.Rendering;
 
-/// <summary>Draws the engine's renderers: lit opaque shapes (static ones batched), planar shadows on the ground, then see-through shapes, overlays and particles.</summary>
+/// <summary>Draws the engine's renderers: lit opaque shapes (static ones batched), planar shadows on the ground, then see-through shapes, overlays, the high-contrast outlines and particles.</summary>
 /// <remarks>
 /// The engine's world is left-handed (z forward); raylib's is right-handed. Meshes are built with
 /// z mirrored, and an object's matrix is mirrored on both sides (S·M·S), so no triangle flips.
@@ -38,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary library = new();
     private readonly StaticBatcher batcher = new();
     private readonly ParticleRenderer particles = new();
+    private readonly OutlinePass outlines = new();
     private readonly GeometryBuffer movingShadows = new();
     private readonly DynamicMesh movingShadowMesh = new(withTexcoords: false, withColors: false);
     private readonly List<(EngineRenderer r, float distance)> transparent = new(64);
@@ -139,6 +140,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
 
+        if (Embervale.Engine.PlayerSettings.highContrast) DrawCalls += outlines.Draw(renderers, library);
+
         SetUnlit(false);
         particles.Draw(pos, Vector3.Normalize(Vector3.Cross(forward, up)), up, particle, library, lit);
         Raylib.EndMode3D();
@@ -229,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Dispose();
+        outlines.Dispose();
         movingShadowMesh.Dispose();
         batcher.Dispose();
         library.Dispose();

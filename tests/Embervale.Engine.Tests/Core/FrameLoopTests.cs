@@ -34,6 +34,35 @@ public class FrameLoopTests : EngineTest
     }
 
     [Fact]
+    public void A_pause_runs_no_steps_and_play_resumes_without_catching_up_the_time_away()
+    {
+        bool away = false;
+        var calls = new List<string>();
+        // Two frames at play, three long ones in the background, then play again.
+        var loop = new FrameLoop
+        {
+            clock = Clock(1, 1.5, 20, 20, 20, 1, 0.5, 0.5),
+            paused = () => away,
+            pollInput = () => calls.Add("poll"),
+            draw = () => calls.Add("draw"),
+        };
+        var ran = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            away = i is >= 2 and <= 4;
+            float before = Time.time;
+            ran.Add(loop.RunFrame());
+            if (away) Assert.Equal(before, Time.time);
+        }
+
+        // The half step owed before the pause is dropped with the time away; the first frame back
+        // covers time spent in the background, so it runs nothing either.
+        Assert.Equal(new[] { 1, 1, 0, 0, 0, 0, 0, 1 }, ran);
+        Assert.Equal(3, Time.frameCount);
+        Assert.Equal(16, calls.Count);
+    }
+
+    [Fact]
     public void Lockstep_runs_one_step_per_drawn_frame_whatever_the_clock_says()
     {
         var loop = new FrameLoop { lockstep = true, clock = Clock(10, 0, 0.2, 5) };
