@@ -100,6 +100,10 @@ public class KeyboardNavigationTests : BattleTest
         Key(KeyCode.Escape);
         Assert.False(View.adAlertPopup.gameObject.activeSelf);
         Assert.False(Started);
+        // The Esc that closed the alert is spent: it does not also open the options (Esc's other action).
+        Assert.False(EngineObject.FindObjectOfType<OptionView>()!.isOpen);
+        Key(KeyCode.Escape);
+        Assert.True(EngineObject.FindObjectOfType<OptionView>()!.isOpen);
     }
 
     [Fact]

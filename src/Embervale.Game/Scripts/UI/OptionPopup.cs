@@ -206,6 +206,8 @@ public class OptionPopup : Behaviour
         popup.box = box;
         popup.closeButton = close;
         popup.vibrationToggle = vibration;
+        // Keys start on the first switch, not on the close cross in the corner.
+        if (vibration.button) UiNavigation.SetDefault(vibration.button!);
         popup.soundToggle = sound;
         popup.dPadToggle = dpad;
         popup.retryButton = retry;

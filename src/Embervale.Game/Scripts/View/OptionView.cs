@@ -74,6 +74,8 @@ public class OptionView : Behaviour
         bool options = Input.GetActionDown(InputAction.Options);
         bool back = Input.GetActionDown(InputAction.Back);
         if (!options && !back) return;
+        // Back already pressed a close button this frame (a popup's, the video's): the key is spent.
+        if (UiNavigation.backHandled) return;
         // What is drawn over the popup answers the key itself, or not at all.
         if (KestrinAdManager.IsShowing || PopupView.IsShowing || Brindle.PurchaseOverlay.IsAsking) return;
         if (isOpen)
