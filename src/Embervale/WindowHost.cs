@@ -120,6 +120,8 @@ internal static class WindowHost
                 bool away = mayPause && PlayerSettings.pauseOnFocusLoss && !Raylib.IsWindowFocused();
                 if (away != host.paused) Debug.Log(away ? "The window lost the focus: play waits" : "The window has the focus again: play goes on");
                 host.paused = away;
+                // The tune and any effect still sounding wait with the game.
+                audio.SetPaused(away);
                 host.Apply();
                 memory.Watch(Raylib.GetTime());
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -43,9 +43,30 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     internal (int oneShots, int loops) heardNow =>
         (oneShots.Values.Count(s => Raylib.IsSoundPlaying(s)), loops.Values.Count(m => Raylib.IsMusicStreamPlaying(m)));
 
+    /// <summary>Whether every voice is held where it is (the game waits while its window is in the background).</summary>
+    public bool paused { get; private set; }
+
+    /// <summary>Holds every voice, or lets them all go on from where they were.</summary>
+    public void SetPaused(bool hold)
+    {
+        if (hold == paused || !ready || disposed) return;
+        paused = hold;
+        foreach (var sound in oneShots.Values)
+        {
+            if (hold) Raylib.PauseSound(sound);
+            else Raylib.ResumeSound(sound);
+        }
+        foreach (var music in loops.Values)
+        {
+            if (hold) Raylib.PauseMusicStream(music);
+            else Raylib.ResumeMusicStream(music);
+        }
+    }
+
     /// <summary>Once per drawn frame: keeps looping voices fed.</summary>
     public void Update()
     {
+        if (paused) return;
         foreach (var music in loops.Values) Raylib.UpdateMusicStream(music);
     }
 
