@@ -36,6 +36,7 @@ public static class UiNavigation
 
     private static int held = -1;
     private static float heldFor;
+    private static bool dormant;
     private static float nextRepeat;
     private static int suspendedFrame = int.MinValue;
     private static int backFrame = int.MinValue;
@@ -102,18 +103,19 @@ public static class UiNavigation
             if (Input.GetTouch(i).phase == TouchPhase.Began) ringVisible = false;
         }
 
-        int direction = HeldDirection();
+        int direction = HeldDirection(out bool pushed);
         bool suspended = isSuspended;
         if (suspended)
         {
             // A key held into a popup does not move its focus until pressed again.
             held = direction;
             heldFor = 0f;
+            dormant = direction >= 0;
         }
         else
         {
             if (Input.GetAnyPadButtonDown(out _)) ringVisible = true;
-            bool move = Repeat(direction);
+            bool move = Repeat(direction, pushed);
             if (move) Navigate(direction);
             if (Input.GetActionDown(InputAction.Confirm)) Confirm();
         }
@@ -123,17 +125,22 @@ public static class UiNavigation
     }
 
     // 0 up, 1 down, 2 left, 3 right; -1 none. A key pressed this frame wins over one held before.
-    private static int HeldDirection()
+    // Pushed: the key went down this frame, or the stick leant over; a key found held (bound while
+    // it was down, say) is not a push.
+    private static int HeldDirection(out bool pushed)
     {
+        pushed = true;
         for (int d = 0; d < 4; d++)
         {
             if (Input.GetActionDown(MoveAction(d))) return d;
         }
+        pushed = false;
         if (held >= 0 && Input.GetAction(MoveAction(held))) return held;
         for (int d = 0; d < 4; d++)
         {
             if (Input.GetAction(MoveAction(d))) return d;
         }
+        pushed = true;
         var stick = Input.direction;
         float ax = MathF.Abs(stick.X), ay = MathF.Abs(stick.Y);
         if (MathF.Max(ax, ay) < StickThreshold) return -1;
@@ -158,16 +165,18 @@ public static class UiNavigation
     };
 
     // Whether the held direction moves the focus this frame: on the push, then after the delay, then at the interval.
-    private static bool Repeat(int direction)
+    private static bool Repeat(int direction, bool pushed)
     {
-        if (direction != held)
+        if (direction != held || (pushed && dormant))
         {
             held = direction;
             heldFor = 0f;
             nextRepeat = RepeatDelay;
-            return direction >= 0;
+            // Found held without a push: it waits to be let go, it never moves the focus.
+            dormant = direction >= 0 && !pushed;
+            return direction >= 0 && !dormant;
         }
-        if (direction < 0) return false;
+        if (direction < 0 || dormant) return false;
         heldFor += Time.unscaledDeltaTime;
         if (heldFor + Slack < nextRepeat) return false;
         nextRepeat += RepeatInterval;
@@ -337,6 +346,7 @@ public static class UiNavigation
         Reachable.Clear();
         held = -1;
         heldFor = 0f;
+        dormant = false;
         nextRepeat = 0f;
         suspendedFrame = int.MinValue;
         backFrame = int.MinValue;

@@ -208,6 +208,25 @@ public class UiNavigationTests : UiTest
     }
 
     [Fact]
+    public void A_key_found_held_when_it_becomes_a_move_never_moves_the_focus_until_pressed_again()
+    {
+        var grid = Grid();
+        UiNavigation.Focus(grid[1, 1]);
+        Runtime.Step();
+        // The controls page binds the key still held down: it is now "move up", but was never pushed as one.
+        Input.SetKey(KeyCode.I, true);
+        Runtime.Step();
+        Assert.True(InputBindings.TryBindKey(InputAction.MoveUp, 0, KeyCode.I, out _));
+        for (int frame = 0; frame < 40; frame++) Runtime.Step();
+        Assert.Equal("r1c1", Focused);
+
+        Input.SetKey(KeyCode.I, false);
+        Runtime.Step();
+        Key(KeyCode.I);
+        Assert.Equal("r0c1", Focused);
+    }
+
+    [Fact]
     public void A_stick_past_its_threshold_moves_the_focus_like_a_key_and_shows_the_ring()
     {
         var grid = Grid();
