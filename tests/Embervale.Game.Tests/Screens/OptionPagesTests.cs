@@ -48,6 +48,7 @@ public class OptionPagesTests : GameTest
     {
         var popup = Open();
         Assert.Equal(["选项", "设置", "按键"], popup.tabButtons!.Select(t => t.GetComponentInChildren<Text>()!.text));
+        Assert.Equal("选项", popup.titleText!.text);
         Assert.Equal(0, popup.page);
         Assert.True(popup.vibrationToggle!.isActiveAndEnabled);
         float[] ys = [.. new[] { popup.vibrationToggle, popup.soundToggle!, popup.dPadToggle! }.Select(t => Middle(t.button!).Y)];
@@ -57,6 +58,7 @@ public class OptionPagesTests : GameTest
         Press(popup.tabButtons![2]);
         Assert.True(popup.controlsPage!.isActiveAndEnabled);
         Assert.False(popup.vibrationToggle.isActiveAndEnabled);
+        Assert.Equal("按键", popup.titleText.text);
 
         // Closed and opened again: back on the first page.
         Press(popup.closeButton!);

@@ -74,12 +74,17 @@ public class OptionPopup : Behaviour
         }
     }
 
+    /// <summary>The heading over the pages.</summary>
+    public Text? titleText;
+
     /// <summary>Shows one page and lights its tab.</summary>
     public void ShowPage(int index)
     {
         if (pages is null || index < 0 || index >= pages.Length) return;
         page = index;
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == index);
+        // The heading names the page, so the first page is not headed by another page's name.
+        if (titleText) titleText!.text = PageNames[index];
         if (tabButtons is null) return;
         for (int i = 0; i < tabButtons.Length; i++)
         {
@@ -160,7 +165,7 @@ public class OptionPopup : Behaviour
         WidgetArt.Decor(UiBuild.Image(box, new Color(1f, 0.8f, 0.35f, 0.95f), Sprite.Rounded(0.07f)));
         WidgetArt.Decor(UiBuild.Image(UiBuild.Fill(box, "Plate", 6f), new Color(0.14f, 0.17f, 0.27f, 1f), Sprite.Rounded(0.066f)));
         var top = new Vector2(0.5f, 1f);
-        WidgetArt.Outlined(UiBuild.Text(box, "Title", top, new Vector2(0f, -100f), new Vector2(600f, 110f), "设置", 76f, WidgetArt.Gold));
+        var title = WidgetArt.Outlined(UiBuild.Text(box, "Title", top, new Vector2(0f, -100f), new Vector2(600f, 110f), PageNames[0], 76f, WidgetArt.Gold));
         var close = UiBuild.Button(box, "Close", new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(110f, 110f),
             new Color(0.85f, 0.3f, 0.28f), "×", 72f);
         close.pressedByBack = true;
@@ -205,6 +210,7 @@ public class OptionPopup : Behaviour
         popup.shade = shadeImage;
         popup.box = box;
         popup.closeButton = close;
+        popup.titleText = title;
         popup.vibrationToggle = vibration;
         // Keys start on the first switch, not on the close cross in the corner.
         if (vibration.button) UiNavigation.SetDefault(vibration.button!);
