@@ -127,7 +127,7 @@ public static class InputBindings
         }
         foreach (var other in Actions)
         {
-            if (other == action || (MomentOf(other) & MomentOf(action)) == 0) continue;
+            if (other == action || MayShare(other, action)) continue;
             if (!IsBound(other, key)) continue;
             refusal = $"“{KeyName(key)}”已用于“{ActionName(other)}”";
             return false;
@@ -155,7 +155,7 @@ public static class InputBindings
         }
         foreach (var other in Actions)
         {
-            if (other == action || (MomentOf(other) & MomentOf(action)) == 0) continue;
+            if (other == action || MayShare(other, action)) continue;
             for (int i = 0; i < PadSlots; i++)
             {
                 if (PadTable[(int)other, i] != button) continue;
@@ -362,9 +362,17 @@ public static class InputBindings
     private static Moment MomentOf(InputAction action) => action switch
     {
         InputAction.Confirm or InputAction.Back => Moment.Menu,
-        InputAction.Magic or InputAction.Options => Moment.Battle,
+        InputAction.Magic => Moment.Battle,
+        // Options opens the popup in battle and closes it in the menu it is: it meets both.
         _ => Moment.Always,
     };
+
+    // Two actions that may share a key: never asked for at the same moment, or, for Options and
+    // Back, doing the same thing where they meet (an open options popup closes).
+    private static bool MayShare(InputAction a, InputAction b) =>
+        (MomentOf(a) & MomentOf(b)) == 0
+        || (a == InputAction.Options && b == InputAction.Back)
+        || (a == InputAction.Back && b == InputAction.Options);
 
     private static KeyCode[,] DefaultKeyTable()
     {

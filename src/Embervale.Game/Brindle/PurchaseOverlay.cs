@@ -39,7 +39,10 @@ internal sealed class PurchaseOverlay : Behaviour
         var shade = UiBuild.Fill(root, "Shade");
         UiBuild.Image(shade, new Color(0f, 0f, 0f, 0.6f));
         // The shade takes stray touches, so nothing under it is pressed while the question stands.
-        shade.gameObject.AddComponent<Button>().pressedTint = Color.white;
+        // Its image takes the touches meant for what lies behind; keys never focus it.
+        var catcher = shade.gameObject.AddComponent<Button>();
+        catcher.pressedTint = Color.white;
+        catcher.interactable = false;
         box = UiBuild.Rect(root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 620));
         UiBuild.Image(box, new Color(0.97f, 0.95f, 0.9f), Sprite.Rounded(0.08f));
         var ink = new Color(0.2f, 0.18f, 0.25f);

@@ -21,11 +21,14 @@ public class InputBindingsTests : EngineTest
     [Theory]
     // A key serves two actions only when they never meet: menus against the battle.
     [InlineData(InputAction.Magic, KeyCode.Return, true, null)]
-    [InlineData(InputAction.Confirm, KeyCode.Escape, false, "“Esc”已用于“返回”")]
+    [InlineData(InputAction.Confirm, KeyCode.Escape, false, "“Esc”已用于“选项”")]
     [InlineData(InputAction.Magic, KeyCode.W, false, "“W”已用于“上移”")]
     [InlineData(InputAction.MoveUp, KeyCode.F11, false, "“F11”已用于“全屏”")]
     [InlineData(InputAction.Screenshot, KeyCode.Space, false, "“Space”已用于“释放魔法”")]
     [InlineData(InputAction.Options, KeyCode.Backspace, true, null)]
+    // Options also closes the open popup, a menu: it may not share Confirm's key.
+    [InlineData(InputAction.Options, KeyCode.Return, false, "“Enter”已用于“确认”")]
+    [InlineData(InputAction.Confirm, KeyCode.P, true, null)]
     [InlineData(InputAction.MoveUp, KeyCode.I, true, null)]
     public void A_key_doing_an_action_of_the_same_moment_is_refused_with_its_name_and_the_action(
         InputAction action, KeyCode key, bool bound, string? message)

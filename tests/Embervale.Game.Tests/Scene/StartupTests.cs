@@ -14,6 +14,19 @@ public class StartupTests : GameTest
     }
 
     [Fact]
+    public void A_save_that_cannot_be_opened_is_reported_in_the_stored_language()
+    {
+        Prefs.SetString(PlayerSettings.LanguageKey, Localization.English);
+        GameSetup.Install(new GameSettings { SystemLocale = "zh_CN.UTF-8" });
+        File.WriteAllBytes(Path.Combine(DataDir, InitScene.DatabaseName), "this is no database at all, nope"u8.ToArray());
+
+        SceneManager.LoadSceneNow(InitScene.SceneName);
+        Assert.Throws<SaveFileException>(() => Frames(1));
+
+        Assert.Equal(Localization.English, Localization.language);
+    }
+
+    [Fact]
     public void Start_up_runs_its_steps_in_order_then_opens_the_battle_scene()
     {
         using var log = Debug.Capture();

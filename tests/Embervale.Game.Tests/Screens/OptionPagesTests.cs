@@ -158,6 +158,29 @@ public class OptionPagesTests : GameTest
         Assert.Equal("-", SlotText(page, InputAction.Magic, 1));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Keys_walk_every_page_without_ever_focusing_the_shade_behind_the_box(int page)
+    {
+        var popup = Open();
+        Frames(15);
+        popup.ShowPage(page);
+        Frames(1);
+        var seen = new List<string>();
+        KeyCode[] walk = [KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.UpArrow,
+            KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.UpArrow, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.LeftArrow];
+        foreach (var k in walk)
+        {
+            Key(k);
+            seen.Add(UiNavigation.focused?.gameObject.name ?? "none");
+        }
+        Assert.True(popup.isOpen);
+        Assert.DoesNotContain("Shade", seen);
+        Assert.DoesNotContain("none", seen);
+    }
+
     [Fact]
     public void Esc_while_a_slot_waits_cancels_the_wait_and_leaves_the_popup_open_the_next_closes_it()
     {

@@ -33,6 +33,9 @@ public class InitScene : Behaviour
     {
         Input.multiTouchEnabled = true;
         SetTargetFrameRate(60);
+        // The player's settings live in the preferences, not the save: read first, so even a save
+        // that cannot be opened is reported in the player's language.
+        PlayerSettings.Load();
         // Opens the save and keeps a copy of it among the backups of the last starts.
         SaveBackups.OpenForPlay(DatabaseName);
         var group = Brindle.SystemInfo.GetGroup(1);
@@ -48,7 +51,6 @@ public class InitScene : Behaviour
         Advertising.Instance.Init();
         // Writing the stored choice back is what applies it to the volume.
         SoundSystem.isOn = SoundSystem.isOn;
-        PlayerSettings.Load();
         MusicPlayer.Instance.Play();
         if (startScene is { } scene)
         {

@@ -159,6 +159,8 @@ public class OptionPopup : Behaviour
         // Touches on the shade go nowhere: not to the joystick, not to the screens behind.
         var catcher = shadeRect.gameObject.AddComponent<Button>();
         catcher.pressedTint = Color.white;
+        // It still takes the touches (its image does), but keys must never focus it: it does nothing.
+        catcher.interactable = false;
 
         var box = UiBuild.Rect(rect, "Box", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(880f, 1110f));
         // A gold rim: the plate over a slightly larger one.
