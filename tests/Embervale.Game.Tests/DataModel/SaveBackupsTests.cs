@@ -78,6 +78,39 @@ public class SaveBackupsTests : SaveTest
         Assert.Equal(Name, SaveBackups.unopenable);
     }
 
+    [SmallDiskFact]
+    public void A_save_that_is_fine_but_cannot_be_written_is_never_offered_a_backup_in_its_place()
+    {
+        var folder = Path.Combine(DataDir, "disk");
+        using var disk = new SmallDisk(folder, 512);
+        try
+        {
+            Application.Configure(folder);
+            SaveBackups.OpenForPlay(Name);
+            Database.SetStageLevel(4);
+            Database.Disconnect();
+            Runtime.Reset();
+            Application.Configure(folder);
+            SaveBackups.OpenForPlay(Name);
+            Database.Disconnect();
+            disk.MakeFileReadOnly(Path.Combine(folder, Name));
+            Runtime.Reset();
+            Application.Configure(folder);
+
+            var e = Assert.Throws<SaveFileException>(() => SaveBackups.OpenForPlay(Name));
+
+            Assert.False(e.unreadable);
+            // The newest save the player has: restoring the older copy over it would lose progress.
+            Assert.Null(SaveBackups.unopenable);
+            Assert.NotNull(SaveBackups.FindNewestUsable(Name));
+        }
+        finally
+        {
+            Database.Disconnect();
+            Application.Configure(DataDir);
+        }
+    }
+
     [Fact]
     public void A_copy_that_cannot_be_written_is_reported_and_the_game_plays_on()
     {

@@ -398,14 +398,21 @@ public static class Database
             {
                 opened.Dispose();
                 throw new SaveFileException(path,
-                    $"Save file \"{path}\" is damaged ({string.Join("; ", check.Take(3)).ReplaceLineEndings(" ")}); it was left untouched.");
+                    $"Save file \"{path}\" is damaged ({string.Join("; ", check.Take(3)).ReplaceLineEndings(" ")}); it was left untouched.")
+                {
+                    unreadable = true,
+                };
             }
             return opened;
         }
         catch (SQLiteException e)
         {
             opened?.Dispose();
-            throw new SaveFileException(path, $"Save file \"{path}\" cannot be opened as a database ({e.Message}); it was left untouched.", e);
+            throw new SaveFileException(path, $"Save file \"{path}\" cannot be opened as a database ({e.Message}); it was left untouched.", e)
+            {
+                // Locked or forbidden is not damaged: only a file that is no database, or a broken one.
+                unreadable = e.Result is SQLite3.Result.NonDBFile or SQLite3.Result.Corrupt,
+            };
         }
     }
 
@@ -494,6 +501,7 @@ public static class Database
                     throw new SaveFileException(path,
                         $"Save file \"{path}\": table \"{map.TableName}\" has no key column \"{column.Name}\", so it cannot be brought up to date; it was left untouched.")
                     {
+                        unreadable = true,
                         table = map.TableName,
                         column = column.Name,
                     };
@@ -527,6 +535,7 @@ public static class Database
                 throw new SaveFileException(path,
                     $"Save file \"{path}\": table \"{map.TableName}\", column \"{column.Name}\" holds {shown}, {problem}; it was left untouched.")
                 {
+                    unreadable = true,
                     table = map.TableName,
                     column = column.Name,
                 };

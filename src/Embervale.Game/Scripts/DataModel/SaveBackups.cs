@@ -52,9 +52,11 @@ public static class SaveBackups
         {
             Database.Connect(databaseName);
         }
-        catch (SaveFileException)
+        catch (SaveFileException e)
         {
-            unopenable = databaseName;
+            // Only a save whose contents cannot be used is offered a backup: one that merely cannot be
+            // written (read-only, a full disk) is the newest the player has and must not be swapped out.
+            unopenable = e.unreadable ? databaseName : null;
             throw;
         }
         unopenable = null;

@@ -11,6 +11,10 @@ public sealed class SaveFileException : Exception
 
     public string filePath { get; }
 
+    /// <summary>What the file holds cannot be used (damaged, not a database, values the game cannot hold): an older copy may help.</summary>
+    /// <remarks>False when the file itself is fine but cannot be written or made (permissions, a full disk): a copy would lose the newer save.</remarks>
+    public bool unreadable { get; init; }
+
     /// <summary>The table holding what stopped the save, when one table is to blame.</summary>
     public string? table { get; init; }
 
