@@ -142,6 +142,10 @@ internal static class DesktopInput
     /// <summary>Starts listening to the mouse buttons' events; call once the window is open.</summary>
     public static void Start()
     {
+        // A run again after a restore starts with no finger down and no pad known.
+        fingerDown = false;
+        pad = -1;
+        lastPointer = new Vector2(float.NaN, float.NaN);
         InputBindings.Load();
         hooked = MouseButtonHook.Install(OnButton);
         if (!hooked) Debug.Log("Mouse clicks are read once a frame: a click shorter than a frame may be missed");
@@ -165,6 +169,17 @@ internal static class DesktopInput
     /// <summary>Whether a key of the action went down since the last poll (the window's own actions, handled before the engine's frame).</summary>
     public static bool WasActionPressed(InputAction action)
     {
+        // The key may be the one a controls page is waiting for.
+        if (InputBindings.listening) return false;
+        for (int slot = 0; slot < InputBindings.PadSlots && pad >= 0; slot++)
+        {
+            var button = InputBindings.Pad(action, slot);
+            if (button == PadButton.None) continue;
+            foreach (var (engine, raylib) in PadButtons)
+            {
+                if (engine == button && Raylib.IsGamepadButtonPressed(pad, raylib)) return true;
+            }
+        }
         for (int slot = 0; slot < InputBindings.KeySlots; slot++)
         {
             var key = InputBindings.Key(action, slot);
@@ -202,6 +217,8 @@ internal static class DesktopInput
             Input.CancelFinger(0);
             Input.SetDirection(Vector2.Zero);
             foreach (var (button, _) in PadButtons) Input.SetPadButton(button, false);
+            // Keys let go of while another window had them never come back up here: let go of them all.
+            foreach (var (key, _) in Keys) Input.SetKey(key, false);
             return;
         }
 

@@ -5,8 +5,9 @@ namespace Embervale.Desktop;
 /// <summary>A window's place on the desktop, or a monitor's: top left corner and size in pixels.</summary>
 internal readonly record struct Placement(int X, int Y, int Width, int Height)
 {
+    // In long: an edited value near the int limits must not wrap round and pass for "inside".
     public bool Inside(Placement area) =>
-        X >= area.X && Y >= area.Y && X + Width <= area.X + area.Width && Y + Height <= area.Y + area.Height;
+        X >= area.X && Y >= area.Y && (long)X + Width <= (long)area.X + area.Width && (long)Y + Height <= (long)area.Y + area.Height;
 }
 
 /// <summary>Where the window was when the player last left it, kept in the preference store as "x,y,w,h".</summary>

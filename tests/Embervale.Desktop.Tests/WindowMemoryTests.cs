@@ -47,6 +47,8 @@ public sealed class WindowMemoryTests
     [InlineData(-3000, -500, 540, 960, 0, 0, 540, 960)]
     // Taller than any monitor now: shrunk to the primary.
     [InlineData(10, 10, 800, 1400, 10, 0, 800, 1080)]
+    // Edited to the edge of the whole numbers: no sum wraps round into "inside".
+    [InlineData(2147483600, 0, 800, 600, 1120, 0, 800, 600)]
     public void A_place_no_monitor_holds_is_brought_onto_the_primary_one(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
         var monitors = new[] { Primary, Left };

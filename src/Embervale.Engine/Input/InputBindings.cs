@@ -72,6 +72,9 @@ public static class InputBindings
     private static readonly KeyCode[,] KeyTable = DefaultKeyTable();
     private static readonly PadButton[,] PadTable = DefaultPadTable();
 
+    /// <summary>A controls page waits for the player's new key: the window's own keys (full screen, screenshot) hold back.</summary>
+    public static bool listening { get; set; }
+
     /// <summary>Raised after any binding changed.</summary>
     public static event Action? changed;
 
@@ -414,6 +417,7 @@ public static class InputBindings
 
     internal static void Reset()
     {
+        listening = false;
         SetDefaults();
         changed = null;
     }

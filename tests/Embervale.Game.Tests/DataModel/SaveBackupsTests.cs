@@ -195,6 +195,14 @@ public class SaveBackupsTests : SaveTest
 
         Start();
         Assert.Equal(3, Database.GetStageLevel());
+        // The restored save is the backup itself: this start makes no copy of it, so none is pushed out.
+        Database.Disconnect();
+        Assert.Equal([3, 2], new[] { StageIn(BackupPath(Name, 1)), StageIn(BackupPath(Name, 2)) });
+        Assert.False(File.Exists(BackupPath(Name, 3)));
+        // The start after that keeps a copy again.
+        Start();
+        Database.Disconnect();
+        Assert.Equal([3, 3, 2], new[] { StageIn(BackupPath(Name, 1)), StageIn(BackupPath(Name, 2)), StageIn(BackupPath(Name, 3)) });
     }
 
     [Fact]

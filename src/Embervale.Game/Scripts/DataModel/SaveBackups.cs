@@ -41,6 +41,9 @@ public static class SaveBackups
     /// <summary>The <paramref name="n"/>-th newest backup of a save (1 is the newest).</summary>
     public static string PathOf(string databaseName, int n) => Path.Combine(Folder, $"{databaseName}.{n}");
 
+    // Left by a restore for the next start (in this process or the next), which then makes no copy.
+    private static string RestoredMark(string databaseName) => Path.Combine(Folder, $".{databaseName}.restored");
+
     /// <summary>Opens the save for play; once a run, a save that was there before this start is then copied to the backups.</summary>
     /// <exception cref="SaveFileException">As <see cref="Database.Connect"/>; the save is remembered as <see cref="unopenable"/>.</exception>
     public static void OpenForPlay(string databaseName)
@@ -62,6 +65,13 @@ public static class SaveBackups
         unopenable = null;
         if (!existed || copiedThisRun.Contains(databaseName)) return;
         copiedThisRun.Add(databaseName);
+        // A save just put back from a backup is that backup: copying it again would push the oldest out for nothing.
+        var restored = RestoredMark(databaseName);
+        if (File.Exists(restored))
+        {
+            AtomicFile.TryDelete(restored);
+            return;
+        }
         try
         {
             Rotate(databaseName);
@@ -146,6 +156,7 @@ public static class SaveBackups
         // The journal of the damaged file goes with it: left beside the copy, SQLite would play it into the copy.
         string? aside = File.Exists(path) ? AtomicFile.SetAside(path, "damaged", SideFiles) : null;
         File.Move(incoming, path);
+        AtomicFile.WriteAllBytes(RestoredMark(databaseName), []);
         unopenable = null;
         Debug.Log(aside is null
             ? $"Save file {path} restored from {backup.path}"

@@ -84,6 +84,7 @@ public class ControlsPage : Behaviour
         if (isWaiting) EndWait();
         waitingSlot = slot;
         waitStartFrame = Time.frameCount;
+        InputBindings.listening = true;
         if (closeButton) closeButton!.pressedByBack = false;
         Refresh();
     }
@@ -130,6 +131,7 @@ public class ControlsPage : Behaviour
     private void EndWait()
     {
         waitingSlot = -1;
+        InputBindings.listening = false;
         waitEndedFrame = Time.frameCount;
         if (closeButton) closeButton!.pressedByBack = true;
         Refresh();
