@@ -262,11 +262,13 @@ public static class Synth
     /// Rotates a loop so it starts on its quietest rising zero crossing: the first and last samples are
     /// then both close to 0, and the seam stays where the sound was already continuous.
     /// </summary>
-    public static float[] StartAtZeroCrossing(float[] loop)
+    /// <param name="within">How many samples from the start to search; the whole loop by default.</param>
+    public static float[] StartAtZeroCrossing(float[] loop, int within = int.MaxValue)
     {
         int best = 0;
         float bestScore = float.MaxValue;
-        for (int i = 0; i < loop.Length; i++)
+        int window = Math.Min(within, loop.Length);
+        for (int i = 0; i < window; i++)
         {
             float prev = loop[(i + loop.Length - 1) % loop.Length];
             float cur = loop[i];

@@ -290,26 +290,5 @@ public static class Tune
     };
 
     /// <summary>Turns the loop to start on the quietest rising zero crossing of its first 20 ms, so its first playing starts without a click.</summary>
-    private static float[] StartNearZeroCrossing(float[] loop)
-    {
-        int best = 0;
-        float bestScore = float.MaxValue;
-        int window = SampleRate / 50;
-        for (int i = 0; i < window; i++)
-        {
-            float prev = loop[(i + loop.Length - 1) % loop.Length];
-            float cur = loop[i];
-            if (!(prev <= 0f && cur >= 0f)) continue;
-            float score = MathF.Abs(prev) + MathF.Abs(cur);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = i;
-            }
-        }
-        var o = new float[loop.Length];
-        Array.Copy(loop, best, o, 0, loop.Length - best);
-        Array.Copy(loop, 0, o, loop.Length - best, best);
-        return o;
-    }
+    private static float[] StartNearZeroCrossing(float[] loop) => Synth.StartAtZeroCrossing(loop, SampleRate / 50);
 }
