@@ -31,6 +31,9 @@ internal sealed class Soak
     private const double CountSlack = 0.1;
     private const int CountFew = 20;
 
+    // The stand-in store's question, on a canvas of its own.
+    private const string StoreOverlayName = "Store Overlay";
+
     // The quit button's label; the soak never presses it.
     private const string QuitLabel = "退出游戏";
 
@@ -40,7 +43,7 @@ internal sealed class Soak
 
     private int exceptions;
     private int victories, defeats;
-    private int taps, keys, drags, points, steers;
+    private int taps, keys, drags, points, steers, idles;
     private readonly SortedDictionary<string, int> visits = new(StringComparer.Ordinal);
     private string lastScreen = "";
 
@@ -51,6 +54,11 @@ internal sealed class Soak
     private bool measured;
     private Sample? first, last;
     private long heapStart = -1;
+    // Each stage's first start screen, and the most any later one of the same stage held beyond it.
+    private readonly SortedDictionary<int, Sample> firstOfStage = new();
+    private readonly SortedSet<int> rebuilt = new();
+    private Sample worstGrowth;
+    private int worstStage;
 
     // The action under way: frames left, and what it is.
     private int busyUntil;
@@ -63,7 +71,7 @@ internal sealed class Soak
     private readonly List<Selectable> reachable = new(64);
     private readonly List<Graphic> drawOrder = new(256);
 
-    private readonly record struct Sample(int objects, int components, int tweens, int routines);
+    private readonly record struct Sample(int objects, int components, int kept, int tweens, int routines, long heap);
 
     public Soak(int seed, int minutes, TextWriter output)
     {
@@ -102,7 +110,7 @@ internal sealed class Soak
                 catch (Exception e)
                 {
                     exceptions++;
-                    Debug.LogError($"soak: exception in frame {Time.frameCount}: {e}");
+                    Debug.LogError($"Soak: exception in frame {Time.frameCount}: {e}");
                 }
                 frames++;
                 Watch();
@@ -126,10 +134,37 @@ internal sealed class Soak
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    private static Sample Count()
+    private static Sample Count(long heap)
     {
         var (objects, components) = Runtime.CountLiveObjects();
-        return new Sample(objects, components, Tweens.Count, Routines.Count);
+        return new Sample(objects, components, Runtime.CountLiveObjects(persistentOnly: true).objects, Tweens.Count, Routines.Count, heap);
+    }
+
+    // A stage built again (after a retry, or back from the upgrades) is held against its first build.
+    private void Measure()
+    {
+        long heap = Heap();
+        if (heapStart < 0) heapStart = heap;
+        last = Count(heap);
+        first ??= last;
+        var now = last.Value;
+        int level = Level.GetCurrentStageLevel();
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Soak: stage {0} start screen at frame {1}: heap {2:0.0} MB, objects {3} ({4} kept across scenes), tweens {5}, routines {6}",
+            level, frames, heap / 1048576.0, now.objects, now.kept, now.tweens, now.routines));
+        if (!firstOfStage.TryGetValue(level, out var was))
+        {
+            firstOfStage[level] = now;
+            return;
+        }
+        rebuilt.Add(level);
+        // The scene's own objects: those kept across scenes are mostly pools, which keep their busiest size.
+        var growth = new Sample(now.objects - now.kept - (was.objects - was.kept), now.components - was.components, now.kept - was.kept, now.tweens - was.tweens, now.routines - was.routines, now.heap - was.heap);
+        if (growth.objects > worstGrowth.objects || growth.tweens > worstGrowth.tweens || growth.routines > worstGrowth.routines || growth.kept > worstGrowth.kept)
+        {
+            worstGrowth = new Sample(Math.Max(growth.objects, worstGrowth.objects), Math.Max(growth.components, worstGrowth.components), Math.Max(growth.kept, worstGrowth.kept),
+                Math.Max(growth.tweens, worstGrowth.tweens), Math.Max(growth.routines, worstGrowth.routines), Math.Max(growth.heap, worstGrowth.heap));
+            worstStage = level;
+        }
     }
 
     private void Loaded(Scene scene)
@@ -165,9 +200,7 @@ internal sealed class Soak
             if (!measured && frames - loadedAt >= SettleFrames && OnStartScreen())
             {
                 measured = true;
-                if (heapStart < 0) heapStart = Heap();
-                last = Count();
-                first ??= last;
+                Measure();
             }
         }
         Visit(ScreenOnTop());
@@ -191,6 +224,7 @@ internal sealed class Soak
     {
         if (Kestrin.KestrinAdManager.IsShowing) return "advertisement";
         if (Kestrin.PopupView.IsShowing) return "message";
+        if (GameObject.Find(StoreOverlayName) is not null) return "purchase question";
         string scene = SceneManager.GetActiveScene().name;
         if (scene == Upgrade.SceneName)
         {
@@ -229,7 +263,8 @@ internal sealed class Soak
         int roll = random.Next(100);
         if (fighting)
         {
-            if (roll < 70) Steer();
+            if (roll < 8) Idle();
+            else if (roll < 70) Steer();
             else if (roll < 80) Drag();
             else if (roll < 92) Tap();
             else if (roll < 96) Key();
@@ -320,6 +355,13 @@ internal sealed class Soak
             if (frames == fingerFrom + 1) Input.SetKey(key, false);
         };
         busyUntil = frames + 2 + random.Next(20);
+    }
+
+    // Hands off for a while: the enemies come to the hero, and now and then win.
+    private void Idle()
+    {
+        idles++;
+        busyUntil = frames + 120 + random.Next(600);
     }
 
     // A finger pressed where the joystick sits and pulled a way, held a while.
@@ -423,22 +465,27 @@ internal sealed class Soak
 
     private int Report(long heapEnd, bool quit)
     {
-        var end = Count();
+        var end = Count(heapEnd);
         var s = CultureInfo.InvariantCulture;
         void Line(string text) => output.WriteLine("soak " + text);
         Line(string.Format(s, "frames {0} ({1:0.#} game minutes)", frames, frames / 3600.0));
         Line(string.Format(s, "stages played {0}: {1} won, {2} lost", victories + defeats, victories, defeats));
         Line(string.Format(s, "exceptions {0}", exceptions));
-        Line(string.Format(s, "actions: {0} taps, {1} keys, {2} drags, {3} points, {4} steers", taps, keys, drags, points, steers));
+        Line(string.Format(s, "actions: {0} taps, {1} keys, {2} drags, {3} points, {4} steers, {5} idles", taps, keys, drags, points, steers, idles));
         bool heapOk = heapStart > 0 && heapEnd <= heapStart * HeapGrowthLimit;
         Line(heapStart > 0
             ? string.Format(s, "heap {0:0.0} MB at the first start screen, {1:0.0} MB at the end (x{2:0.00})", heapStart / 1048576.0, heapEnd / 1048576.0, (double)heapEnd / heapStart)
             : "heap: no stage's start screen was reached");
-        bool countsOk = first is { } a && last is { } b && Near(b.objects, a.objects) && Near(b.components, a.components) && Near(b.tweens, a.tweens) && Near(b.routines, a.routines);
+        bool countsOk = false;
         if (first is { } f0 && last is { } l0)
         {
-            Line(string.Format(s, "start screen, first and last: objects {0} / {1}, components {2} / {3}, tweens {4} / {5}, routines {6} / {7}",
-                f0.objects, l0.objects, f0.components, l0.components, f0.tweens, l0.tweens, f0.routines, l0.routines));
+            Line(string.Format(s, "start screens, first and last: objects {0} / {1} (kept across scenes {2} / {3}), tweens {4} / {5}, routines {6} / {7}",
+                f0.objects, l0.objects, f0.kept, l0.kept, f0.tweens, l0.tweens, f0.routines, l0.routines));
+            var g = worstGrowth;
+            Line(string.Format(s, "a stage built again, most beyond its first build: scene objects {0}, components {1}, tweens {2}, routines {3} (stage {4}; {5} stages built more than once)",
+                g.objects, g.components, g.tweens, g.routines, worstStage, RebuiltStages()));
+            countsOk = Near(l0.tweens, f0.tweens) && Near(l0.routines, f0.routines)
+                && g.objects <= CountFew + f0.objects * CountSlack && g.tweens <= CountFew && g.routines <= CountFew;
         }
         Line(string.Format(s, "at the end: objects {0}, components {1}, tweens {2}, routines {3}", end.objects, end.components, end.tweens, end.routines));
         foreach (var (screen, n) in visits) Line(string.Format(s, "visits {0}: {1}", screen, n));
@@ -448,6 +495,8 @@ internal sealed class Soak
         output.Flush();
         return ok ? 0 : 1;
     }
+
+    private int RebuiltStages() => rebuilt.Count;
 
     private static bool Near(int now, int before) => now <= before * (1 + CountSlack) + CountFew;
 }

@@ -3,10 +3,11 @@ namespace Embervale.Engine;
 public static partial class Runtime
 {
     /// <summary>Objects and components alive in the loaded scenes (active and persistent), active or not; for leak checks.</summary>
-    public static (int objects, int components) CountLiveObjects()
+    /// <param name="persistentOnly">Only those kept across scene loads.</param>
+    public static (int objects, int components) CountLiveObjects(bool persistentOnly = false)
     {
         int objects = 0, components = 0;
-        Count(activeScene.Roots, ref objects, ref components);
+        if (!persistentOnly) Count(activeScene.Roots, ref objects, ref components);
         Count(persistentScene.Roots, ref objects, ref components);
         return (objects, components);
     }
