@@ -15,16 +15,16 @@ namespace Embervale.Desktop;
 /// <remarks>
 /// The driver has its own random source, so the game's stream runs as in any other seeded run.
 /// An exception out of a frame is counted and logged with its stack, and the soak goes on.
-/// The counts of objects, tweens and routines are taken on each stage's start screen, a moment
-/// after the stage is built, and the last is held against the first; the heap's start is taken
-/// at the first of them.
+/// The heap (after a full collection) and the counts of objects, tweens and routines are taken on
+/// each stage's start screen, a moment after the stage is built; a stage built again (a retry, a
+/// way back from the upgrades) is held against its first build.
 /// </remarks>
 internal sealed class Soak
 {
     /// <summary>Frames after a stage is built before its start screen is measured; the driver waits them out.</summary>
     public const int SettleFrames = 30;
 
-    /// <summary>The heap at the end may be this many times its size at the first stage's start screen.</summary>
+    /// <summary>The heap on a stage's start screen may be this many times its size on that stage's first start screen.</summary>
     public const double HeapGrowthLimit = 1.3;
 
     // The last stage's start screen may hold this share more objects, tweens or routines than the first, plus a few.
@@ -58,6 +58,7 @@ internal sealed class Soak
     private readonly SortedDictionary<int, Sample> firstOfStage = new();
     private readonly SortedSet<int> rebuilt = new();
     private Sample worstGrowth;
+    private double worstHeapRatio;
     private int worstStage;
 
     // The action under way: frames left, and what it is.
@@ -151,12 +152,15 @@ internal sealed class Soak
         int level = Level.GetCurrentStageLevel();
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Soak: stage {0} start screen at frame {1}: heap {2:0.0} MB, objects {3} ({4} kept across scenes), tweens {5}, routines {6}",
             level, frames, heap / 1048576.0, now.objects, now.kept, now.tweens, now.routines));
+        // A first visit to the upgrades builds what it keeps for the run: no stage is held against a build before it.
+        if (!visits.ContainsKey("scene " + Upgrade.SceneName)) return;
         if (!firstOfStage.TryGetValue(level, out var was))
         {
             firstOfStage[level] = now;
             return;
         }
         rebuilt.Add(level);
+        worstHeapRatio = Math.Max(worstHeapRatio, (double)now.heap / was.heap);
         // The scene's own objects: those kept across scenes are mostly pools, which keep their busiest size.
         var growth = new Sample(now.objects - now.kept - (was.objects - was.kept), now.components - was.components, now.kept - was.kept, now.tweens - was.tweens, now.routines - was.routines, now.heap - was.heap);
         if (growth.objects > worstGrowth.objects || growth.tweens > worstGrowth.tweens || growth.routines > worstGrowth.routines || growth.kept > worstGrowth.kept)
@@ -305,10 +309,14 @@ internal sealed class Soak
         CollectReachable();
         if (reachable.Count == 0)
         {
+            drawOrder.Clear();
             Point();
             return;
         }
         var control = reachable[random.Next(reachable.Count)];
+        // Held past this frame, the lists would keep a scene that goes in memory.
+        reachable.Clear();
+        drawOrder.Clear();
         taps++;
         Touch(UiNavigation.Centre(control));
     }
@@ -472,9 +480,12 @@ internal sealed class Soak
         Line(string.Format(s, "stages played {0}: {1} won, {2} lost", victories + defeats, victories, defeats));
         Line(string.Format(s, "exceptions {0}", exceptions));
         Line(string.Format(s, "actions: {0} taps, {1} keys, {2} drags, {3} points, {4} steers, {5} idles", taps, keys, drags, points, steers, idles));
-        bool heapOk = heapStart > 0 && heapEnd <= heapStart * HeapGrowthLimit;
+        // Later stages are bigger and the pools keep their busiest size, so the heap is held
+        // against itself on the same stage's start screen; the whole run's growth is shown beside it.
+        bool heapOk = heapStart > 0 && worstHeapRatio <= HeapGrowthLimit;
         Line(heapStart > 0
-            ? string.Format(s, "heap {0:0.0} MB at the first start screen, {1:0.0} MB at the end (x{2:0.00})", heapStart / 1048576.0, heapEnd / 1048576.0, (double)heapEnd / heapStart)
+            ? string.Format(s, "heap {0:0.0} MB at the first start screen, {1:0.0} MB at the end (x{2:0.00}); a stage built again, at most x{3:0.00} its first build",
+                heapStart / 1048576.0, heapEnd / 1048576.0, (double)heapEnd / heapStart, worstHeapRatio)
             : "heap: no stage's start screen was reached");
         bool countsOk = false;
         if (first is { } f0 && last is { } l0)
