@@ -38,6 +38,9 @@ internal sealed class LaunchOptions
                               or nonet (headless runs default to success)
           --autoplay          a bot plays the stages (in the window or with --headless) and
                               prints "stage N: victory in F frames" or "... defeat ..." per stage
+          --soak MINUTES      headless: seeded random play (taps, keys, steering, the bot now
+                              and then) for MINUTES of game time at full speed, then a report of
+                              frames, stages, exceptions, heap and live objects; exit 1 on a fault
           --lang LANG         the language of the texts: en (English) or zh (Chinese); without
                               it the one chosen in the settings, else the system's
           --help              show this text
@@ -61,6 +64,8 @@ internal sealed class LaunchOptions
     public bool Help { get; private set; }
     public bool CheckMaps { get; private set; }
     public bool AutoPlay { get; private set; }
+    /// <summary>Game minutes of seeded random play; null for none.</summary>
+    public int? Soak { get; private set; }
     /// <summary>Pet levels in label order; null leaves the developer save's pets alone.</summary>
     public int[]? Pets { get; private set; }
     public bool Clone { get; private set; }
@@ -96,6 +101,7 @@ internal sealed class LaunchOptions
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--pets": o.Pets = ParsePets(Value()); break;
                 case "--clone": o.Clone = true; break;
+                case "--soak": o.Soak = ParsePositive(a, Value()); o.Headless = true; break;
                 case "--lang": o.Lang = ParseLang(Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option {a}");

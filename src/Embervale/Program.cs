@@ -95,11 +95,12 @@ internal static class Program
             Pets = options.Pets,
             CloneDragon = options.Clone,
             // A player at the window answers the stand-in store; headless runs buy at once.
-            StoreOnScreen = !options.Headless,
+            StoreOnScreen = !options.Headless || options.Soak is not null,
             Language = options.Lang,
             SystemLocale = LaunchOptions.SystemLocale(),
         });
 
+        if (options.Soak is not null) return Soak.Run(options, GameSetup.FirstScene);
         return options.Headless ? HeadlessHost.Run(options, GameSetup.FirstScene) : WindowHost.Run(options, GameSetup.FirstScene, windowSize);
     }
 }

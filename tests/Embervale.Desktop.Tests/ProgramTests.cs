@@ -57,6 +57,7 @@ public sealed class ProgramTests() : ScratchFolderTest("embervale-program")
     [InlineData("--scene", "Nowhere", "there is no scene named \"Nowhere\"; the scenes are Init, GamePlay, Upgrade, Demo, gallery, and with --dev Cheat, MapTester")]
     [InlineData("--scene", "cheat", "the scene Cheat needs --dev")]
     [InlineData("--frames", "0", "--frames wants a number of at least 1")]
+    [InlineData("--soak", "0", "--soak wants a number of at least 1")]
     [InlineData("--pets", "max", "--pets needs --stage")]
     [InlineData("--pets", "1,1,1,1,1", "--pets: FireDragon has no level \"1\"; it comes at levels 2 to 3, or 0 for none")]
     [InlineData("--pets", "3,3", "--pets wants 5 levels")]

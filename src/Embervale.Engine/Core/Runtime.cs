@@ -201,6 +201,9 @@ public static partial class Runtime
             else Lifecycle.DestroyNow(root);
         }
         Tweens.EndTiesTo(old);
+        // A control of the old scene still selected or held down would keep that whole scene in memory.
+        EventSystem.ForgetDestroyed();
+        UiInput.ForgetDestroyed();
         activeScene = new Scene(name);
         UpdateList.Compact();
         LateUpdateList.Compact();

@@ -153,4 +153,9 @@ public static class EventSystem
     public static void SetSelectedGameObject(GameObject? go) => currentSelectedGameObject = go;
 
     internal static void Reset() => currentSelectedGameObject = null;
+
+    internal static void ForgetDestroyed()
+    {
+        if (currentSelectedGameObject is { IsDestroyed: true }) currentSelectedGameObject = null;
+    }
 }

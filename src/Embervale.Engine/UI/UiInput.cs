@@ -106,6 +106,23 @@ public static class UiInput
         foreach (var child in root.transform.childList) CollectDrawOrder(child.gameObject, into);
     }
 
+    // After a scene went: presses on its controls have nothing left to complete, and the hit-test
+    // buffers would hold its widgets (and through them the whole scene) until the next touch.
+    internal static void ForgetDestroyed()
+    {
+        CanvasBuffer.Clear();
+        GraphicBuffer.Clear();
+        UiNavigation.ForgetBuffers();
+        if (Pressed.Count == 0) return;
+        Span<int> gone = stackalloc int[Pressed.Count];
+        int n = 0;
+        foreach (var (finger, control) in Pressed)
+        {
+            if (control.IsDestroyed) gone[n++] = finger;
+        }
+        for (int i = 0; i < n; i++) Pressed.Remove(gone[i]);
+    }
+
     internal static void Reset()
     {
         Pressed.Clear();

@@ -292,6 +292,13 @@ public static class UiNavigation
         return new Vector2(c.X, c.Y);
     }
 
+    internal static void ForgetBuffers()
+    {
+        DrawOrder.Clear();
+        CanvasBuffer.Clear();
+        Reachable.Clear();
+    }
+
     /// <summary>Fills <see cref="Reachable"/> in drawing order, bottom to top, each control once.</summary>
     private static void CollectReachable()
     {

@@ -1,0 +1,28 @@
+namespace Embervale.Engine;
+
+public static partial class Runtime
+{
+    /// <summary>Objects and components alive in the loaded scenes (active and persistent), active or not; for leak checks.</summary>
+    /// <param name="persistentOnly">Only those kept across scene loads.</param>
+    public static (int objects, int components) CountLiveObjects(bool persistentOnly = false)
+    {
+        int objects = 0, components = 0;
+        if (!persistentOnly) Count(activeScene.Roots, ref objects, ref components);
+        Count(persistentScene.Roots, ref objects, ref components);
+        return (objects, components);
+    }
+
+    private static void Count(List<GameObject> roots, ref int objects, ref int components)
+    {
+        for (int i = 0; i < roots.Count; i++) Count(roots[i], ref objects, ref components);
+    }
+
+    private static void Count(GameObject go, ref int objects, ref int components)
+    {
+        if (go.IsDestroyed) return;
+        objects++;
+        components += go.ComponentCount;
+        var children = go.transform.childList;
+        for (int i = 0; i < children.Count; i++) Count(children[i].gameObject, ref objects, ref components);
+    }
+}
