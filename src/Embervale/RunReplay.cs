@@ -14,23 +14,7 @@ internal static class RunReplay
     /// <summary>Starts writing the run into <paramref name="path"/>; call after the game is installed and before the first frame.</summary>
     public static RunRecorder StartRecording(string path, LaunchOptions options, GameSettings settings, int seed, (int width, int height) screen)
     {
-        var header = new RunHeader
-        {
-            Seed = seed,
-            Dev = options.Dev,
-            Scene = settings.Scene,
-            Stage = settings.Stage,
-            Pets = settings.Pets,
-            CloneDragon = settings.CloneDragon,
-            Ads = settings.Ads,
-            AutoPlay = settings.AutoPlay,
-            StoreOnScreen = settings.StoreOnScreen,
-            Language = settings.Language,
-            SystemLocale = settings.SystemLocale,
-            ScreenWidth = screen.width,
-            ScreenHeight = screen.height,
-            Files = RunRecorder.DataFiles(Application.persistentDataPath, SaveFiles()),
-        };
+        var header = RunHeader.Of(settings, seed, options.Dev, screen, RunRecorder.DataFiles(Application.persistentDataPath, SaveFiles()));
         try
         {
             return RunRecorder.Start(path, header);
@@ -103,18 +87,7 @@ internal static class RunReplay
         // The game's log would name the replay's own folder: two replays of one file print the same.
         Debug.toConsole = false;
         GameRandom.InitState(header.Seed);
-        GameSetup.Install(new GameSettings
-        {
-            Scene = header.Scene,
-            Stage = header.Stage,
-            Pets = header.Pets,
-            CloneDragon = header.CloneDragon,
-            Ads = header.Ads,
-            AutoPlay = header.AutoPlay,
-            StoreOnScreen = header.StoreOnScreen,
-            Language = header.Language,
-            SystemLocale = header.SystemLocale,
-        });
+        GameSetup.Install(header.Settings());
 
         using (var replayer = new RunReplayer(reader, header))
         {
@@ -136,7 +109,7 @@ internal static class RunReplay
             }
             if (replayer.mismatch is { } m)
             {
-                Console.Out.WriteLine($"replay: mismatch at frame {m.frame}: {string.Join(", ", m.parts.Select(PartName))} differ");
+                Console.Out.WriteLine($"replay: mismatch at frame {m.frame}: {string.Join(", ", m.parts.Select(PartName))} {(m.parts.Count == 1 ? "differs" : "differ")}");
                 return 1;
             }
             if (!replayer.finished)

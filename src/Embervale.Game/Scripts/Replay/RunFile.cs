@@ -25,6 +25,39 @@ public sealed record RunHeader
     public required int ScreenHeight { get; init; }
     /// <summary>Files of the data folder by name; null bytes: the file was not there.</summary>
     public required IReadOnlyList<(string name, byte[]? bytes)> Files { get; init; }
+
+    /// <summary>The header of a run started with these settings.</summary>
+    public static RunHeader Of(GameSettings settings, int seed, bool dev, (int width, int height) screen, IReadOnlyList<(string name, byte[]? bytes)> files) => new()
+    {
+        Seed = seed,
+        Dev = dev,
+        Scene = settings.Scene,
+        Stage = settings.Stage,
+        Pets = settings.Pets,
+        CloneDragon = settings.CloneDragon,
+        Ads = settings.Ads,
+        AutoPlay = settings.AutoPlay,
+        StoreOnScreen = settings.StoreOnScreen,
+        Language = settings.Language,
+        SystemLocale = settings.SystemLocale,
+        ScreenWidth = screen.width,
+        ScreenHeight = screen.height,
+        Files = files,
+    };
+
+    /// <summary>The settings the recorded run was started with.</summary>
+    public GameSettings Settings() => new()
+    {
+        Scene = Scene,
+        Stage = Stage,
+        Pets = Pets,
+        CloneDragon = CloneDragon,
+        Ads = Ads,
+        AutoPlay = AutoPlay,
+        StoreOnScreen = StoreOnScreen,
+        Language = Language,
+        SystemLocale = SystemLocale,
+    };
 }
 
 /// <summary>The records of a run file after its header; each frame's inputs, then the state checks.</summary>
