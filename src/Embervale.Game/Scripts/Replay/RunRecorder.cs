@@ -126,6 +126,8 @@ public sealed class RunRecorder : IInputTap, IDisposable
         file.WriteByte((byte)RunOp.Check);
         RunFormat.WriteVarint(file, (ulong)frames);
         foreach (uint p in parts) RunFormat.WriteUInt32(file, p);
+        // Once a second the file is brought up to date: a run that crashes still leaves what it played.
+        file.Flush();
     }
 
     /// <summary>Ends the file with the number of frames run; a file without this end was cut short.</summary>
