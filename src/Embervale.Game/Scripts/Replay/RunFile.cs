@@ -167,7 +167,12 @@ public static class RunFormat
         {
             WriteString(body, name);
             WriteVarint(body, bytes is null ? 0 : (ulong)bytes.Length + 1);
-            if (bytes is not null) body.Write(bytes);
+            if (bytes is null) continue;
+            // A save is mostly empty pages: deflated, it no longer outweighs ten minutes of play.
+            var packed = new MemoryStream();
+            using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(bytes);
+            WriteVarint(body, (ulong)packed.Length);
+            packed.WriteTo(body);
         }
 
         var all = new MemoryStream();

@@ -30,7 +30,8 @@ public static class RunFingerprint
         if (EngineObject.FindObjectOfType<Hero>() is { } h)
         {
             hero = Hash.Add(hero, h.transform.position);
-            hero = Hash.Add(hero, h.isDead ? 1 : 0);
+            // One touch kills the hero: his life is whether he is down and whether his shield is up.
+            hero = Hash.Add(hero, (h.isDead ? 1 : 0) | (h.shield is { isOn: true } ? 2 : 0));
         }
         parts[(int)RunPart.Hero] = hero;
 

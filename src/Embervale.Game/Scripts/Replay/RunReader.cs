@@ -47,7 +47,8 @@ public sealed class RunReader
         {
             string name = String() ?? throw new RunFileException("the header is damaged (a file without a name)");
             int size = Int();
-            byte[]? bytes = size == 0 ? null : Bytes(size - 1);
+            if (size > 1 << 28) throw Damaged("a stored file too large");
+            byte[]? bytes = size == 0 ? null : Inflate(Bytes(Int()), size - 1);
             files.Add((name, bytes));
         }
         if (at != end) throw new RunFileException("the header is damaged (its length is wrong)");
@@ -137,6 +138,22 @@ public sealed class RunReader
         {
             throw Damaged("a text that is not UTF-8");
         }
+    }
+
+    private byte[] Inflate(byte[] packed, int size)
+    {
+        var bytes = new byte[size];
+        try
+        {
+            using var inflate = new System.IO.Compression.DeflateStream(new MemoryStream(packed), System.IO.Compression.CompressionMode.Decompress);
+            inflate.ReadExactly(bytes);
+            if (inflate.ReadByte() >= 0) throw Damaged("a stored file longer than it says");
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+            throw Damaged("a stored file that cannot be unpacked");
+        }
+        return bytes;
     }
 
     private byte[] Bytes(int n)
