@@ -43,6 +43,13 @@ internal sealed class LaunchOptions
                               frames, stages, exceptions, heap and live objects; exit 1 on a fault
           --lang LANG         the language of the texts: en (English) or zh (Chinese); without
                               it the one chosen in the settings, else the system's
+          --record FILE       write the run into FILE: how it was started, the save as it
+                              stood, every input the game took and a check of the state
+                              every second; works in the window and with --headless
+          --replay FILE       play a recorded run again without a window (with --window, in
+                              one of the recorded size), on a copy of its save, and check it
+                              matches: prints "replay: N frames, match", or names the first
+                              frame that differs and exits 1
           --help              show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder, Esc opens and closes the options;
@@ -62,6 +69,10 @@ internal sealed class LaunchOptions
     public Kestrin.AdOutcome? Ads { get; private set; }
     public int? Stage { get; private set; }
     public bool Help { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    /// <summary>With --replay: replay in a window rather than headless.</summary>
+    public bool ReplayInWindow { get; private set; }
     public bool CheckMaps { get; private set; }
     public bool AutoPlay { get; private set; }
     /// <summary>Game minutes of seeded random play; null for none.</summary>
@@ -89,7 +100,11 @@ internal sealed class LaunchOptions
                 case "--data-dir": o.DataDir = Folder(a, Value()); break;
                 case "--dev": o.Dev = true; break;
                 case "--headless": o.Headless = true; break;
+                // A replay's window takes the recorded size, so there it needs no value.
+                case "--window" when args.Contains("--replay") && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)): o.ReplayInWindow = true; break;
                 case "--window": o.Window = ParseSize(Value()); break;
+                case "--record": o.RecordPath = Value(); break;
+                case "--replay": o.ReplayPath = Value(); break;
                 case "--frames": o.Frames = ParsePositive(a, Value()); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--stats": o.Stats = true; break;
@@ -111,6 +126,14 @@ internal sealed class LaunchOptions
         if (o.Stage is not null && !o.Dev) throw new UsageException("--stage needs --dev (it is for the developer scene MapTester)");
         if (o.Pets is not null && o.Stage is null) throw new UsageException("--pets needs --stage (the map tester writes them into the developer save)");
         if (o.Clone && o.Stage is null) throw new UsageException("--clone needs --stage (it is for the developer scene MapTester)");
+        if (o.ReplayPath is not null)
+        {
+            int own = o.ReplayInWindow || o.Window is not null ? 3 + (o.Window is null ? 0 : 1) : 2;
+            if (args.Count != own) throw new UsageException("--replay takes every setting from the recording; only --window may go with it");
+            o.ReplayInWindow |= o.Window is not null;
+            o.Headless = !o.ReplayInWindow;
+            return o;
+        }
         if (o.Scene is { } asked) o.Scene = SceneNamed(asked, o.Dev);
         // A stage asked for on its own is the map tester's to open.
         else if (o.Stage is not null) o.Scene = Project.Scene.MapTester.SceneName;

@@ -48,7 +48,7 @@ internal static class Program
             {
                 try
                 {
-                    return Run(options, windowSize, first);
+                    return options.ReplayPath is not null ? RunReplay.Run(options, first) : Run(options, windowSize, first);
                 }
                 catch (Exception) when (FatalScreen.restartRequested)
                 {
@@ -83,9 +83,10 @@ internal static class Program
         // The program will run: only now does the last run's log move aside.
         if (first) Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "embervale.log"));
         // Without --seed every start plays differently; the host reads the clock for it.
-        GameRandom.InitState(options.Seed ?? Environment.TickCount);
+        int seed = options.Seed ?? Environment.TickCount;
+        GameRandom.InitState(seed);
 
-        GameSetup.Install(new GameSettings
+        var settings = new GameSettings
         {
             Scene = options.Scene,
             Stage = options.Stage,
@@ -98,9 +99,12 @@ internal static class Program
             StoreOnScreen = !options.Headless || options.Soak is not null,
             Language = options.Lang,
             SystemLocale = LaunchOptions.SystemLocale(),
-        });
+        };
+        GameSetup.Install(settings);
 
         if (options.Soak is not null) return Soak.Run(options, GameSetup.FirstScene);
+        var screen = options.Headless ? options.Window ?? (Screen.DefaultWidth, Screen.DefaultHeight) : windowSize;
+        using var recorder = options.RecordPath is { } record ? RunReplay.StartRecording(record, options, settings, seed, screen) : null;
         return options.Headless ? HeadlessHost.Run(options, GameSetup.FirstScene) : WindowHost.Run(options, GameSetup.FirstScene, windowSize);
     }
 }

@@ -10,7 +10,8 @@ namespace Embervale.Desktop;
 internal static class WindowHost
 {
     /// <param name="size">The window's size in pixels, from --window or fitted to the monitor.</param>
-    public static int Run(LaunchOptions options, string scene, (int width, int height) size)
+    /// <param name="stop">Asked each frame besides the window: true ends the run (a replay that has reached its end).</param>
+    public static int Run(LaunchOptions options, string scene, (int width, int height) size, Func<bool>? stop = null)
     {
         // Without --window the window opens where the player left it.
         var remembered = options.Window is null ? RecallPlacement() : null;
@@ -38,7 +39,7 @@ internal static class WindowHost
             Raylib.SetTargetFPS(options.Stats ? 0 : 60);
             Time.targetFrameRate = options.Stats ? 0 : 60;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            return Loop(options, scene);
+            return Loop(options, scene, stop);
         }
         finally
         {
@@ -72,7 +73,7 @@ internal static class WindowHost
         Raylib.SetWindowPosition(place.X, place.Y);
     }
 
-    private static int Loop(LaunchOptions options, string scene)
+    private static int Loop(LaunchOptions options, string scene, Func<bool>? stop)
     {
         using var renderer = new SceneRenderer();
         using var font = GameFont.Load();
@@ -81,7 +82,7 @@ internal static class WindowHost
         using var banner = new NoticeBanner(painter);
         try
         {
-            return Play(options, scene, renderer, ui, banner.Draw);
+            return Play(options, scene, renderer, ui, banner.Draw, stop);
         }
         catch (Exception e) when (options.Frames is null && options.ScreenshotPath is null)
         {
@@ -92,7 +93,7 @@ internal static class WindowHost
         }
     }
 
-    private static int Play(LaunchOptions options, string scene, SceneRenderer renderer, UiRenderer ui, Action drawBanner)
+    private static int Play(LaunchOptions options, string scene, SceneRenderer renderer, UiRenderer ui, Action drawBanner, Func<bool>? stop)
     {
         using var audio = RaylibAudio.Init();
         Browser.UseSystemBrowser();
@@ -111,7 +112,7 @@ internal static class WindowHost
             frameLimit = options.Frames,
             // raylib times each drawn frame with the system clock: the real time the engine steps against.
             clock = () => Raylib.GetFrameTime(),
-            closeRequested = () => Raylib.WindowShouldClose(),
+            closeRequested = () => Raylib.WindowShouldClose() || stop?.Invoke() == true,
             paused = () => host.paused,
             pollInput = () =>
             {

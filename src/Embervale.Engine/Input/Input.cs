@@ -111,6 +111,25 @@ public enum KeyCode
     KeypadEnter,
 }
 
+/// <summary>Sees the host's input calls that change the raw state, in order, and each frame's latch.</summary>
+public interface IInputTap
+{
+    void Finger(int fingerId, Vector2 position);
+
+    void Lift(int fingerId, bool canceled);
+
+    void Key(KeyCode key, bool down);
+
+    void Pad(PadButton button, bool down);
+
+    void Direction(Vector2 value);
+
+    void Character(char c);
+
+    /// <summary>The frame latches what came before this call.</summary>
+    void Latch();
+}
+
 /// <summary>Touches, keys and a direction-only input, latched once at the start of each frame.</summary>
 /// <remarks>
 /// The host reports the raw state (which fingers are down where, which keys are held) whenever it
@@ -144,6 +163,12 @@ public static class Input
     private static readonly bool[] PadsDown = new bool[RawPads.Length];
     private static Vector2 rawDirection;
     private static readonly System.Text.StringBuilder RawTyped = new();
+
+    /// <summary>Told of every call below that changes the raw state, and of each latch: a recording of the run.</summary>
+    public static IInputTap? tap { get; set; }
+
+    /// <summary>While set, the host's calls are ignored and this feeds each frame instead, through <see cref="Replayed"/>, just before the latch.</summary>
+    public static Action? replayFeed { get; set; }
 
     /// <summary>With false only the first finger down is reported, as finger 0's touch.</summary>
     public static bool multiTouchEnabled { get; set; } = true;
@@ -233,6 +258,14 @@ public static class Input
     /// <summary>A pad button is held or not; a press shorter than a frame still counts, as for keys.</summary>
     public static void SetPadButton(PadButton button, bool down)
     {
+        if (replayFeed is not null) return;
+        // A repeated press changes nothing the latch reads: the key is held either way.
+        if (tap is not null && RawPads[(int)button] != down) tap.Pad(button, down);
+        ApplyPad(button, down);
+    }
+
+    private static void ApplyPad(PadButton button, bool down)
+    {
         RawPads[(int)button] = down;
         if (down) RawPadPressedSince[(int)button] = true;
     }
@@ -240,40 +273,87 @@ public static class Input
     /// <summary>A finger is down at a pixel position (lower-left origin): a new touch, or a move of the current one.</summary>
     public static void SetFinger(int fingerId, Vector2 position)
     {
+        if (replayFeed is not null) return;
+        if (tap is not null && !(Fingers.TryGetValue(fingerId, out var held) && held.IsDownAt(position))) tap.Finger(fingerId, position);
+        ApplyFinger(fingerId, position);
+    }
+
+    private static void ApplyFinger(int fingerId, Vector2 position)
+    {
         if (!Fingers.TryGetValue(fingerId, out var f)) Fingers[fingerId] = f = new Finger();
         f.Down(position);
     }
 
     /// <summary>The finger was lifted.</summary>
-    public static void ReleaseFinger(int fingerId)
-    {
-        if (Fingers.TryGetValue(fingerId, out var f)) f.Up(TouchPhase.Ended);
-    }
+    public static void ReleaseFinger(int fingerId) => LiftFinger(fingerId, TouchPhase.Ended);
 
     /// <summary>The system took the finger away (focus lost, call): reported as cancelled.</summary>
-    public static void CancelFinger(int fingerId)
+    public static void CancelFinger(int fingerId) => LiftFinger(fingerId, TouchPhase.Canceled);
+
+    private static void LiftFinger(int fingerId, TouchPhase end)
     {
-        if (Fingers.TryGetValue(fingerId, out var f)) f.Up(TouchPhase.Canceled);
+        if (replayFeed is not null) return;
+        if (tap is not null && Fingers.TryGetValue(fingerId, out var held) && held.CanLift) tap.Lift(fingerId, end == TouchPhase.Canceled);
+        ApplyLift(fingerId, end);
+    }
+
+    private static void ApplyLift(int fingerId, TouchPhase end)
+    {
+        if (Fingers.TryGetValue(fingerId, out var f)) f.Up(end);
     }
 
     public static void SetKey(KeyCode key, bool down)
+    {
+        if (replayFeed is not null) return;
+        if (tap is not null && RawKeys[(int)key] != down) tap.Key(key, down);
+        ApplyKey(key, down);
+    }
+
+    private static void ApplyKey(KeyCode key, bool down)
     {
         RawKeys[(int)key] = down;
         if (down) RawPressedSince[(int)key] = true;
     }
 
     /// <summary>A character typed (text entry), in the order typed.</summary>
-    public static void AddCharacter(char c) => RawTyped.Append(c);
+    public static void AddCharacter(char c)
+    {
+        if (replayFeed is not null) return;
+        tap?.Character(c);
+        RawTyped.Append(c);
+    }
 
     public static void SetDirection(Vector2 value)
     {
+        if (replayFeed is not null) return;
         float len = value.Length();
-        rawDirection = len > 1f ? value / len : value;
+        var direction = len > 1f ? value / len : value;
+        // The tap gets the value as kept, so a replay need not normalise it a second time.
+        if (tap is not null && direction != rawDirection) tap.Direction(direction);
+        rawDirection = direction;
+    }
+
+    /// <summary>The raw calls as a recording made them, for <see cref="replayFeed"/>; the host's own calls are ignored meanwhile.</summary>
+    public static class Replayed
+    {
+        public static void SetFinger(int fingerId, Vector2 position) => ApplyFinger(fingerId, position);
+
+        public static void LiftFinger(int fingerId, bool canceled) => ApplyLift(fingerId, canceled ? TouchPhase.Canceled : TouchPhase.Ended);
+
+        public static void SetKey(KeyCode key, bool down) => ApplyKey(key, down);
+
+        public static void SetPadButton(PadButton button, bool down) => ApplyPad(button, down);
+
+        public static void SetDirection(Vector2 value) => rawDirection = value;
+
+        public static void AddCharacter(char c) => RawTyped.Append(c);
     }
 
     /// <summary>Turns the raw state into this frame's touches and key changes.</summary>
     internal static void BeginFrame()
     {
+        tap?.Latch();
+        replayFeed?.Invoke();
         Touches.Clear();
         foreach (var (id, f) in Fingers)
         {
@@ -323,6 +403,8 @@ public static class Input
         RawTyped.Clear();
         inputString = "";
         multiTouchEnabled = true;
+        tap = null;
+        replayFeed = null;
     }
 
     /// <summary>One finger's touches, oldest first: the head is the one the game sees, the rest wait.</summary>
@@ -346,6 +428,12 @@ public static class Input
         private ref Segment Tail => ref queue[(head + count - 1) % MaxQueuedTouches];
 
         private bool TailDown => count > 0 && Tail.end is null;
+
+        /// <summary>A down call here would change nothing: the finger is down at that very place.</summary>
+        public bool IsDownAt(Vector2 position) => TailDown && Tail.at == position;
+
+        /// <summary>An up call here would change something.</summary>
+        public bool CanLift => TailDown || droppedDown;
 
         public void Down(Vector2 position)
         {

@@ -5,7 +5,8 @@ public static class Application
 {
     public const string ProductName = "Embervale";
     private const string DataDirVariable = "EMBERVALE_DATA_DIR";
-    private const string DeviceIdFile = "device-id";
+    /// <summary>The file holding <see cref="deviceUniqueIdentifier"/>.</summary>
+    public const string DeviceIdFile = "device-id";
 
     /// <summary>The file whose lock marks the data folder as in use by a running program.</summary>
     public const string LockFileName = "embervale.lock";
