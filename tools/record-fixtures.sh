@@ -27,5 +27,5 @@ record victory 300 --stage 1
 record defeat-continue 900 --ads success --stage 90
 # stage 10's boss fought down
 record boss 960 --stage 10
-# stage 13 won with the clone dragon, against its four splitting monsters
+# stage 13 won with the clone dragon, its splitting monsters burst into their children
 record clone-dragon 1000 --stage 13 --clone

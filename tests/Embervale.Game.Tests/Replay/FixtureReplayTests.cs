@@ -21,7 +21,9 @@ public class FixtureReplayTests : GameTest
     {
         public readonly StringWriter lines = new();
         public bool boss;
-        public bool splitters;
+        public bool split;
+        private int clones;
+        private int monsters;
         public bool cloneDragon;
         public bool heroDown;
         public bool heroUpAgain;
@@ -32,8 +34,13 @@ public class FixtureReplayTests : GameTest
             for (int i = 0; i < enemies.Count; i++)
             {
                 if (enemies[i] is BossMonster) boss = true;
-                if (enemies[i] is CloneMonster) splitters = true;
             }
+            // A split: a splitting monster gone, and in the same frame the monsters it bursts into.
+            int nowClones = EngineObject.FindObjectsOfType<CloneMonster>().Length;
+            int nowMonsters = EngineObject.FindObjectsOfType<Monster>().Length;
+            if (nowClones < clones && nowMonsters > monsters) split = true;
+            clones = nowClones;
+            monsters = nowMonsters;
             if (EngineObject.FindObjectOfType<CloneDragon>() is not null) cloneDragon = true;
             if (EngineObject.FindObjectOfType<Hero>() is { } hero)
             {
@@ -103,7 +110,7 @@ public class FixtureReplayTests : GameTest
                 break;
             case "clone-dragon":
                 Assert.True(seen.cloneDragon, "no clone dragon");
-                Assert.True(seen.splitters, "no splitting monster");
+                Assert.True(seen.split, "no monster split");
                 break;
         }
     }
