@@ -87,7 +87,7 @@ internal static class RunReplay
         // The game's log would name the replay's own folder: two replays of one file print the same.
         Debug.toConsole = false;
         GameRandom.InitState(header.Seed);
-        GameSetup.Install(header.Settings());
+        GameSetup.Install(header.Launch);
 
         using (var replayer = new RunReplayer(reader, header))
         {

@@ -64,7 +64,7 @@ public class FixtureReplayTests : GameTest
         }
         Application.Configure(folder, header.Dev);
         GameRandom.InitState(header.Seed);
-        GameSetup.Install(header.Settings());
+        GameSetup.Install(header.Launch);
         var seen = new Seen();
         AutoPilot.output = seen.lines;
         change?.Invoke();

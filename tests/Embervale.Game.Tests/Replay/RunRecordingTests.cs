@@ -57,7 +57,7 @@ public class RunRecordingTests : GameTest
         // A folder of its own, as the program's replay uses: the recorded run's save is not read again.
         Application.Configure(Path.Combine(DataDir, "replay"), header.Dev);
         GameRandom.InitState(header.Seed);
-        GameSetup.Install(header.Settings());
+        GameSetup.Install(header.Launch);
         var replayer = new RunReplayer(reader, header);
         Screen.SetSize(header.ScreenWidth, header.ScreenHeight);
         SceneManager.LoadSceneNow(InitScene.SceneName);

@@ -12,15 +12,10 @@ public sealed record RunHeader
 {
     public required int Seed { get; init; }
     public bool Dev { get; init; }
-    public string? Scene { get; init; }
-    public int? Stage { get; init; }
-    public int[]? Pets { get; init; }
-    public bool CloneDragon { get; init; }
-    public Kestrin.AdOutcome? Ads { get; init; }
-    public bool AutoPlay { get; init; }
-    public bool StoreOnScreen { get; init; }
-    public string? Language { get; init; }
-    public string? SystemLocale { get; init; }
+
+    /// <summary>The launch settings the game was handed, as they were.</summary>
+    public required GameSettings Launch { get; init; }
+
     public required int ScreenWidth { get; init; }
     public required int ScreenHeight { get; init; }
     /// <summary>Files of the data folder by name; null bytes: the file was not there.</summary>
@@ -31,32 +26,10 @@ public sealed record RunHeader
     {
         Seed = seed,
         Dev = dev,
-        Scene = settings.Scene,
-        Stage = settings.Stage,
-        Pets = settings.Pets,
-        CloneDragon = settings.CloneDragon,
-        Ads = settings.Ads,
-        AutoPlay = settings.AutoPlay,
-        StoreOnScreen = settings.StoreOnScreen,
-        Language = settings.Language,
-        SystemLocale = settings.SystemLocale,
+        Launch = settings,
         ScreenWidth = screen.width,
         ScreenHeight = screen.height,
         Files = files,
-    };
-
-    /// <summary>The settings the recorded run was started with.</summary>
-    public GameSettings Settings() => new()
-    {
-        Scene = Scene,
-        Stage = Stage,
-        Pets = Pets,
-        CloneDragon = CloneDragon,
-        Ads = Ads,
-        AutoPlay = AutoPlay,
-        StoreOnScreen = StoreOnScreen,
-        Language = Language,
-        SystemLocale = SystemLocale,
     };
 }
 
@@ -152,14 +125,15 @@ public static class RunFormat
     {
         var body = new MemoryStream();
         WriteSigned(body, h.Seed);
-        body.WriteByte((byte)((h.Dev ? 1 : 0) | (h.CloneDragon ? 2 : 0) | (h.AutoPlay ? 4 : 0) | (h.StoreOnScreen ? 8 : 0)));
-        WriteString(body, h.Scene);
-        WriteVarint(body, (ulong)(h.Stage ?? 0));
-        WriteVarint(body, h.Pets is null ? 0 : (ulong)h.Pets.Length + 1);
-        foreach (int level in h.Pets ?? []) WriteVarint(body, (ulong)level);
-        WriteVarint(body, h.Ads is { } ads ? (ulong)ads + 1 : 0);
-        WriteString(body, h.Language);
-        WriteString(body, h.SystemLocale);
+        var l = h.Launch;
+        body.WriteByte((byte)((h.Dev ? 1 : 0) | (l.CloneDragon ? 2 : 0) | (l.AutoPlay ? 4 : 0) | (l.StoreOnScreen ? 8 : 0)));
+        WriteString(body, l.Scene);
+        WriteVarint(body, (ulong)(l.Stage ?? 0));
+        WriteVarint(body, l.Pets is null ? 0 : (ulong)l.Pets.Length + 1);
+        foreach (int level in l.Pets ?? []) WriteVarint(body, (ulong)level);
+        WriteVarint(body, l.Ads is { } ads ? (ulong)ads + 1 : 0);
+        WriteString(body, l.Language);
+        WriteString(body, l.SystemLocale);
         WriteVarint(body, (ulong)h.ScreenWidth);
         WriteVarint(body, (ulong)h.ScreenHeight);
         WriteVarint(body, (ulong)h.Files.Count);
