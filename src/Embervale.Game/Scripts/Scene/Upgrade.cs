@@ -91,22 +91,11 @@ public class Upgrade : Behaviour
         skills.petViewer = pets.petViewer;
 
         int dragonCount = Project.DataModel.Chart.GetDragonAmount();
-        var dragonGrid = BuildGrid(root, "Dragon Grid", UpgradeDragonIcons.Icons(dragonCount), UpgradeDragonIcons.Tints(dragonCount));
-        var dragons = new GameObject(nameof(UpgradeDragonPresenter)).AddComponent<UpgradeDragonPresenter>();
-        dragons.goldViewer = gold;
-        dragons.upgradeToggleGroup = tabs;
-        dragons.heroViewer = hero;
-        dragons.upgradeSelectionButtonGroup = dragonGrid;
-        dragons.upgradeBuyButtonGroup = buy;
-
+        var dragons = BuildGridTab<UpgradeDragonPresenter>(root, "Dragon Grid", UpgradeDragonIcons.Icons(dragonCount), UpgradeDragonIcons.Tints(dragonCount),
+            gold, tabs, hero, buy);
         int magicCount = Project.DataModel.Chart.GetMagicAmount();
-        var magicGrid = BuildGrid(root, "Magic Grid", UpgradeMagicIcons.Icons(magicCount), UpgradeMagicIcons.Tints(magicCount));
-        var magics = new GameObject(nameof(UpgradeMagicPresenter)).AddComponent<UpgradeMagicPresenter>();
-        magics.goldViewer = gold;
-        magics.upgradeToggleGroup = tabs;
-        magics.heroViewer = hero;
-        magics.upgradeSelectionButtonGroup = magicGrid;
-        magics.upgradeBuyButtonGroup = buy;
+        var magics = BuildGridTab<UpgradeMagicPresenter>(root, "Magic Grid", UpgradeMagicIcons.Icons(magicCount), UpgradeMagicIcons.Tints(magicCount),
+            gold, tabs, hero, buy);
         var alert = AdAlertPopup.Build(root);
 
         var scene = new GameObject(nameof(Upgrade)).AddComponent<Upgrade>();
@@ -124,6 +113,19 @@ public class Upgrade : Behaviour
 
     /// <summary>The grids' share of their built size: they fit between the preview and the buy row.</summary>
     public const float GridScale = 0.6f;
+
+    // A grid tab: its presenter on its own grid, sharing the counter, tab row, preview and buy row.
+    private static T BuildGridTab<T>(Transform root, string name, Sprite[] icons, Color[] tints, GoldViewer gold, UpgradeToggleGroup tabs,
+        UpgradeHeroViewer hero, UpgradeBuyButtonGroup buy) where T : UpgradeGridPresenter, new()
+    {
+        var tab = new GameObject(typeof(T).Name).AddComponent<T>();
+        tab.goldViewer = gold;
+        tab.upgradeToggleGroup = tabs;
+        tab.heroViewer = hero;
+        tab.upgradeSelectionButtonGroup = BuildGrid(root, name, icons, tints);
+        tab.upgradeBuyButtonGroup = buy;
+        return tab;
+    }
 
     // Scaled down and standing on the buy row, so a short grid keeps clear of the preview above it.
     private static UpgradeSelectionButtonGroup BuildGrid(Transform root, string name, Sprite[] icons, Color[] tints)
