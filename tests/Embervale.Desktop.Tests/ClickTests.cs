@@ -24,11 +24,7 @@ public sealed class ClickTests() : ScratchFolderTest("embervale-clicks")
     [Fact]
     public void Five_fast_clicks_on_a_real_window_press_the_gallery_button_five_times()
     {
-        var psi = DesktopProgram.UnderVirtualScreen(DesktopProgram.DefaultScreen, "bash", "-c", Script);
-        psi.Environment["PROGRAM"] = DesktopProgram.ProgramDll;
-        psi.Environment["DATA"] = dir;
-        var run = DesktopProgram.Run(psi, TimeSpan.FromSeconds(120));
-        Assert.False(run.Errors.Contains("xdotool: command not found", StringComparison.Ordinal), "this test needs xdotool (apt-get install xdotool)");
+        DesktopProgram.RunDriven(Script, dir);
 
         var presses = File.ReadAllLines(Path.Combine(dir, "embervale.log")).Count(l => l.Contains("Gallery: button pressed", StringComparison.Ordinal));
         Assert.True(presses == 5, $"{presses} presses registered");

@@ -64,6 +64,17 @@ internal static class DesktopProgram
     }
 
     /// <summary>Runs the process to its end and returns what it said; one that outlives the timeout is killed and the run fails.</summary>
+    /// <summary>Runs a bash script that starts the program (as $PROGRAM, on the data folder $DATA) and drives it with xdotool, under a virtual screen.</summary>
+    public static Result RunDriven(string script, string dataDir)
+    {
+        var psi = UnderVirtualScreen(DefaultScreen, "bash", "-c", script);
+        psi.Environment["PROGRAM"] = ProgramDll;
+        psi.Environment["DATA"] = dataDir;
+        var run = Run(psi, TimeSpan.FromSeconds(120));
+        Assert.False(run.Errors.Contains("xdotool: command not found", StringComparison.Ordinal), "this test needs xdotool (apt-get install xdotool)");
+        return run;
+    }
+
     public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
     {
         try

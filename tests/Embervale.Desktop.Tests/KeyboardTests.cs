@@ -23,11 +23,7 @@ public sealed class KeyboardTests() : ScratchFolderTest("embervale-keys")
     [Fact]
     public void A_direction_key_and_Enter_start_the_first_stage_in_a_real_window()
     {
-        var psi = DesktopProgram.UnderVirtualScreen(DesktopProgram.DefaultScreen, "bash", "-c", Script);
-        psi.Environment["PROGRAM"] = DesktopProgram.ProgramDll;
-        psi.Environment["DATA"] = dir;
-        var run = DesktopProgram.Run(psi, TimeSpan.FromSeconds(120));
-        Assert.False(run.Errors.Contains("xdotool: command not found", StringComparison.Ordinal), "this test needs xdotool (apt-get install xdotool)");
+        DesktopProgram.RunDriven(Script, dir);
 
         var log = File.ReadAllText(Path.Combine(dir, "embervale.log"));
         Assert.Contains("Firebase Analytics :: log=A_Stage_1_Start", log);
