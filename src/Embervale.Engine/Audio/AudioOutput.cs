@@ -28,7 +28,6 @@ public sealed class AudioVoice
     internal AudioVoice()
     {
         clip = null!;
-        source = null!;
     }
 
     internal void Begin(int newId, AudioClip newClip, AudioSource newSource, bool loops, float scale, bool startedByPlay, int frame)
@@ -44,12 +43,15 @@ public sealed class AudioVoice
         isPlaying = true;
     }
 
+    internal void Release() => source = null;
+
     /// <summary>Unique for the run, counting up from 1.</summary>
     public int id { get; private set; }
 
     public AudioClip clip { get; private set; }
 
-    public AudioSource source { get; private set; }
+    /// <summary>The source it plays through; null once it has ended, so a pooled voice keeps no scene alive.</summary>
+    public AudioSource? source { get; private set; }
 
     /// <summary>Plays its clip over and over until stopped.</summary>
     public bool loop { get; private set; }
@@ -66,7 +68,7 @@ public sealed class AudioVoice
     public bool isPlaying { get; internal set; }
 
     /// <summary>What is heard: the source's volume × the one-shot's factor × its group's volume × the listener's volume.</summary>
-    public float volume => source.volume * volumeScale * AudioListener.GetGroupVolume(source.group) * AudioListener.volume;
+    public float volume => source is null ? 0f : source.volume * volumeScale * AudioListener.GetGroupVolume(source.group) * AudioListener.volume;
 
     /// <summary>Started by Play (the source's own voice) rather than as a one-shot.</summary>
     internal bool fromPlay { get; private set; }
@@ -199,6 +201,7 @@ public static class AudioOutput
     {
         v.isPlaying = false;
         current?.StopVoice(v);
+        v.Release();
         Free.Add(v);
     }
 

@@ -204,6 +204,7 @@ public static partial class Runtime
         // A control of the old scene still selected or held down would keep that whole scene in memory.
         EventSystem.ForgetDestroyed();
         UiInput.ForgetDestroyed();
+        UiNavigation.ForgetScene(old);
         activeScene = new Scene(name);
         UpdateList.Compact();
         LateUpdateList.Compact();

@@ -586,6 +586,8 @@ internal static class PhysicsWorld
             dispatching = false;
             Array.Clear(events, 0, eventCount);
             eventCount = 0;
+            // The last touch's collider, held on, would keep its whole scene alive after it goes.
+            SharedCollision.collider = null!;
         }
     }
 

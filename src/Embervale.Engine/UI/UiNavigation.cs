@@ -346,6 +346,14 @@ public static class UiNavigation
         return false;
     }
 
+    // The back hook is the leaving scene's code: held on, it would keep that scene in memory.
+    internal static void ForgetScene(Scene leaving)
+    {
+        if (!ReferenceEquals(backHookScene, leaving)) return;
+        backHook = null;
+        backHookScene = null;
+    }
+
     internal static void Reset()
     {
         DrawOrder.Clear();

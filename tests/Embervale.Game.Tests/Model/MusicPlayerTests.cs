@@ -24,7 +24,7 @@ public class MusicPlayerTests : GameTest
         return (float)Math.Sqrt(sum / count);
     }
 
-    private static AudioVoice MusicVoice() => Assert.Single(AudioOutput.voices, v => v.source.group == AudioGroup.Music);
+    private static AudioVoice MusicVoice() => Assert.Single(AudioOutput.voices, v => v.source!.group == AudioGroup.Music);
 
     [Fact]
     public void The_tune_is_a_half_minute_loop_of_whole_beats_peaking_near_minus_twelve_decibels()
