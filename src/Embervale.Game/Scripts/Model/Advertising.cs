@@ -46,6 +46,28 @@ public class Advertising : Behaviour
         }
     }
 
+    /// <summary>
+    /// Drops the notifications that call into a leaving scene's object: this one outlives it, and
+    /// would otherwise keep the whole scene in memory and call into its destroyed screens.
+    /// </summary>
+    public static void ForgetListener(object owner)
+    {
+        if (!instance) return;
+        var a = instance!;
+        Drop(ref a.onRewardAdFailed, owner);
+        Drop(ref a.onVictoryAddtionalRewardAdCompleted, owner);
+        Drop(ref a.onStageContinueAdShow, owner);
+        Drop(ref a.onStageContinueAdHidden, owner);
+        Drop(ref a.onStageContinueAdCompleted, owner);
+        Drop(ref a.onUpgradeRewardAdCompleted, owner);
+        Drop(ref a.onDragonUpgradeAdCompleted, owner);
+    }
+
+    private static void Drop(ref Action? hook, object owner)
+    {
+        if (hook is not null && ReferenceEquals(hook.Target, owner)) hook = null;
+    }
+
     private static Advertising CreateBare()
     {
         var go = new GameObject(nameof(Advertising));

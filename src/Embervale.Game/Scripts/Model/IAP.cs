@@ -37,6 +37,18 @@ public class IAP : Behaviour
 
     public bool Inited => Wrapper.Inited;
 
+    /// <summary>
+    /// Drops the hooks a leaving scene's object set: this model lives for the run, and would
+    /// otherwise keep that scene in memory and call into its destroyed widgets.
+    /// </summary>
+    public static void ForgetListener(object owner, Action? purchaseHook)
+    {
+        if (!instance) return;
+        var model = instance!;
+        if (model.onInit is { } init && ReferenceEquals(init.Target, owner)) model.onInit = null;
+        if (purchaseHook is not null && ReferenceEquals(model.onNoadsPurchaseComplete, purchaseHook)) model.onNoadsPurchaseComplete = null;
+    }
+
     /// <summary>Hooks the wrapper's completion and reports ready; the wrapper itself is left uninitialised.</summary>
     public void Init()
     {

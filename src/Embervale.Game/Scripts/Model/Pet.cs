@@ -212,6 +212,7 @@ public abstract class Pet : Behaviour
         int n = Math.Min(Candidates.Count, Math.Max(amount, 0));
         var result = ResultOf(n);
         for (int i = 0; i < n; i++) result[i] = Candidates[i];
+        ForgetScratch();
         return result;
     }
 
@@ -228,6 +229,7 @@ public abstract class Pet : Behaviour
             result[i] = Candidates[pick];
             Candidates.RemoveAt(pick);
         }
+        ForgetScratch();
         return result;
     }
 
@@ -242,7 +244,9 @@ public abstract class Pet : Behaviour
             var e = Snapshot[i];
             if (ExistEnemy(e) && OnScreen(e)) Candidates.Add(e);
         }
-        return NearestCandidate(transform.position);
+        var nearest = NearestCandidate(transform.position);
+        ForgetScratch();
+        return nearest;
     }
 
     /// <summary>The attackable enemy nearest to the pet, on screen or not, or none.</summary>
@@ -255,7 +259,17 @@ public abstract class Pet : Behaviour
             var e = Snapshot[i];
             if (e is not null && e && e.Attackedabled) Candidates.Add(e);
         }
-        return NearestCandidate(transform.position);
+        var nearest = NearestCandidate(transform.position);
+        ForgetScratch();
+        return nearest;
+    }
+
+    // The lists are shared by every pet and outlive the stage: enemies left in them would keep
+    // a finished stage's whole scene in memory.
+    private static void ForgetScratch()
+    {
+        Snapshot.Clear();
+        Candidates.Clear();
     }
 
     internal static void Reset()
@@ -279,6 +293,7 @@ public abstract class Pet : Behaviour
             if (!ExistEnemy(e) || !OnScreen(e)) continue;
             if (Vector3.Distance(e.transform.position, center) <= distance) Candidates.Add(e);
         }
+        Snapshot.Clear();
         return Candidates.Count > 0;
     }
 

@@ -12,6 +12,9 @@ public class NoadsPresenter : Behaviour
     public Button? noadsButton;
     public OptionPopup? optionPopup;
 
+    // The completion hook handed to the purchase model, to take back when the scene goes.
+    private Action? purchaseHook;
+
     protected override void Awake()
     {
         // On the options object its two widgets come from the view beside it.
@@ -32,6 +35,8 @@ public class NoadsPresenter : Behaviour
         }
     }
 
+    protected override void OnDestroy() => IAP.ForgetListener(this, purchaseHook);
+
     public void Init()
     {
         var model = IAP.Instance;
@@ -48,7 +53,7 @@ public class NoadsPresenter : Behaviour
     {
         var model = IAP.Instance;
         if (model.GetNoadsPurchased()) return;
-        model.onNoadsPurchaseComplete = () =>
+        model.onNoadsPurchaseComplete = purchaseHook = () =>
         {
             optionPopup?.SetRestoreButtonVisible(false);
             model.SetNoadsPurchased(true);

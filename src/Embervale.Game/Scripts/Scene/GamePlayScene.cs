@@ -117,6 +117,16 @@ public class GamePlayScene : Behaviour
     }
 
     // A rewarded advertisement could not be shown: say it is still loading, and let a tap close the alert.
+    protected override void OnDestroy()
+    {
+        Advertising.ForgetListener(this);
+        // The registry outlives the scene: the stage's enemies, and the victory notice of a battle
+        // left before it ended, would keep the whole scene in memory after it is gone.
+        EnemyManager.Clear();
+        EnemyManager.onEmpty = null;
+        if (ReferenceEquals(StandInLabel.title, stageLabel)) StandInLabel.title = null;
+    }
+
     private void ShowAdLoadingAlert()
     {
         var alert = adAlertPopup;

@@ -180,6 +180,8 @@ public class Upgrade : Behaviour
     }
 
     // A rewarded advertisement could not be shown: say it is still loading, and let a tap close the alert.
+    protected override void OnDestroy() => Advertising.ForgetListener(this);
+
     private void ShowAdLoadingAlert()
     {
         var alert = adAlertPopup;
