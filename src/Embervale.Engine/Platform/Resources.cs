@@ -63,6 +63,15 @@ public static class Resources
         return go;
     }
 
+    /// <summary>
+    /// Lets a built template go (a stage's map, used once per build): its next load builds it
+    /// again. Copies made from it are untouched; whoever still holds the template must not copy it.
+    /// </summary>
+    public static void Release(string path)
+    {
+        if (Built.Remove(path, out var go)) Lifecycle.DestroyNow(go);
+    }
+
     /// <summary>The text resource at a path, or null when there is none.</summary>
     public static TextAsset? LoadText(string path)
     {

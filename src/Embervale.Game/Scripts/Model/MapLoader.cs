@@ -18,6 +18,8 @@ public static class MapLoader
         var template = Resources.LoadTemplate(resource)
                        ?? throw new ResourceException(resource, $"map \"{resource}\" is missing (looked in {Resources.root})");
         var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        // Stages never end: kept, every map played would stay in memory for the run.
+        Resources.Release(resource);
         var map = go.AddComponent<Map>();
         map.resource = resource;
         map.filePath = Path.Combine(Resources.root, resource + ".json");
