@@ -51,13 +51,18 @@ internal sealed class Soak
     private GamePlayScene? stage;
     private Action<bool>? told;
     private Action<bool>? wrapper;
-    private bool measured;
+    private bool measured, scenesChecked;
     private Sample? first, last;
     private long heapStart = -1;
     // Each stage's first start screen, and the most any later one of the same stage held beyond it.
     private readonly SortedDictionary<int, Sample> firstOfStage = new();
     private readonly SortedSet<int> rebuilt = new();
     private Sample worstGrowth;
+    // Every scene loaded, held weakly: one still alive after a full collection, once another has
+    // taken its place, is kept by something that outlives it.
+    private readonly List<(WeakReference scene, string name, int frame)> loadedScenes = new();
+    private int worstScenesKept;
+    private string keptExample = "";
     private double worstHeapRatio;
     private int worstStage;
 
@@ -150,8 +155,9 @@ internal sealed class Soak
         first ??= last;
         var now = last.Value;
         int level = Level.GetCurrentStageLevel();
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Soak: stage {0} start screen at frame {1}: heap {2:0.0} MB, objects {3} ({4} kept across scenes), tweens {5}, routines {6}",
-            level, frames, heap / 1048576.0, now.objects, now.kept, now.tweens, now.routines));
+        var (templates, templateObjects) = Runtime.CountTemplates();
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Soak: stage {0} start screen at frame {1}: heap {2:0.0} MB, objects {3} ({4} kept across scenes), tweens {5}, routines {6}, templates {7} ({8} objects)",
+            level, frames, heap / 1048576.0, now.objects, now.kept, now.tweens, now.routines, templates, templateObjects));
         // A first visit to the upgrades builds what it keeps for the run: no stage is held against a build before it.
         if (!visits.ContainsKey("scene " + Upgrade.SceneName)) return;
         if (!firstOfStage.TryGetValue(level, out var was))
@@ -171,11 +177,36 @@ internal sealed class Soak
         }
     }
 
+    // Right after a full collection: which earlier scenes are still in memory.
+    private void CountScenesKept()
+    {
+        var active = SceneManager.GetActiveScene();
+        int kept = 0;
+        for (int i = loadedScenes.Count - 1; i >= 0; i--)
+        {
+            var (weak, name, frame) = loadedScenes[i];
+            if (weak.Target is not Scene scene)
+            {
+                loadedScenes.RemoveAt(i);
+                continue;
+            }
+            if (ReferenceEquals(scene, active)) continue;
+            kept++;
+            if (keptExample.Length == 0)
+            {
+                keptExample = string.Format(CultureInfo.InvariantCulture, "\"{0}\" loaded at frame {1}, still there at frame {2}", name, frame, frames);
+                Debug.LogError("Soak: a scene left behind is still in memory: " + keptExample);
+            }
+        }
+        worstScenesKept = Math.Max(worstScenesKept, kept);
+    }
+
     private void Loaded(Scene scene)
     {
+        loadedScenes.Add((new WeakReference(scene), scene.name, frames));
         Visit("scene " + scene.name);
         loadedAt = frames;
-        measured = false;
+        measured = scenesChecked = false;
         stage = null;
         told = wrapper = null;
         EndAction();
@@ -191,6 +222,13 @@ internal sealed class Soak
     // What the frame showed: results, the stage's start screen, the screen on top.
     private void Watch()
     {
+        // Settled in its new scene, the game should hold none of the ones before it.
+        if (!scenesChecked && frames - loadedAt >= SettleFrames)
+        {
+            scenesChecked = true;
+            Heap();
+            CountScenesKept();
+        }
         if (SceneManager.GetActiveScene().name == GamePlayScene.SceneName)
         {
             if (!stage) stage = EngineObject.FindObjectOfType<GamePlayScene>();
@@ -487,6 +525,9 @@ internal sealed class Soak
             ? string.Format(s, "heap {0:0.0} MB at the first start screen, {1:0.0} MB at the end (x{2:0.00}); a stage built again, at most x{3:0.00} its first build",
                 heapStart / 1048576.0, heapEnd / 1048576.0, (double)heapEnd / heapStart, worstHeapRatio)
             : "heap: no stage's start screen was reached");
+        Line(worstScenesKept == 0
+            ? "scenes left behind still in memory: none"
+            : string.Format(s, "scenes left behind still in memory: up to {0} at once (first: {1})", worstScenesKept, keptExample));
         bool countsOk = false;
         if (first is { } f0 && last is { } l0)
         {
@@ -501,7 +542,7 @@ internal sealed class Soak
         Line(string.Format(s, "at the end: objects {0}, components {1}, tweens {2}, routines {3}", end.objects, end.components, end.tweens, end.routines));
         foreach (var (screen, n) in visits) Line(string.Format(s, "visits {0}: {1}", screen, n));
         if (quit) Line("the game quit before the time was up");
-        bool ok = exceptions == 0 && heapOk && countsOk && !quit;
+        bool ok = exceptions == 0 && heapOk && countsOk && worstScenesKept == 0 && !quit;
         Line(ok ? "passed" : "FAILED");
         output.Flush();
         return ok ? 0 : 1;

@@ -12,6 +12,14 @@ public static partial class Runtime
         return (objects, components);
     }
 
+    /// <summary>Templates built so far (<see cref="Resources"/> and hidden originals) and the objects under them.</summary>
+    public static (int templates, int objects) CountTemplates()
+    {
+        int objects = 0, components = 0;
+        Count(templateScene.Roots, ref objects, ref components);
+        return (templateScene.Roots.Count, objects);
+    }
+
     private static void Count(List<GameObject> roots, ref int objects, ref int components)
     {
         for (int i = 0; i < roots.Count; i++) Count(roots[i], ref objects, ref components);
