@@ -40,7 +40,8 @@ internal sealed class LaunchOptions
                               prints "stage N: victory in F frames" or "... defeat ..." per stage
           --soak MINUTES      headless: seeded random play (taps, keys, steering, the bot now
                               and then) for MINUTES of game time at full speed, then a report of
-                              frames, stages, exceptions, heap and live objects; exit 1 on a fault
+                              frames, stages, exceptions, heap and live objects; exit 1 on a fault.
+                              Without --data-dir it plays on a new folder under the temp folder
           --lang LANG         the language of the texts: en (English) or zh (Chinese); without
                               it the one chosen in the settings, else the system's
           --record FILE       write the run into FILE: how it was started, the save as it

@@ -74,10 +74,19 @@ internal static class Program
         }
     }
 
+    // A soak buys, loses, rebinds keys and turns the sound off at random: never on the player's
+    // own save. Without --data-dir it plays on a new folder of its own, kept for its log.
+    private static string SoakFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "embervale-soak-" + Guid.NewGuid().ToString("N")[..8]);
+        Console.Error.WriteLine($"Soak: playing on a save of its own in {folder}");
+        return folder;
+    }
+
     /// <param name="first">The program's first run; a run after a restored backup keeps the log it writes to.</param>
     private static int Run(LaunchOptions options, (int width, int height) windowSize, bool first)
     {
-        Application.Configure(options.DataDir, options.Dev);
+        Application.Configure(options.DataDir ?? (options.Soak is not null ? SoakFolder() : null), options.Dev);
         // A second program on the folder stops here, before it touches the first one's log.
         Application.LockDataFolder();
         // The program will run: only now does the last run's log move aside.

@@ -28,6 +28,7 @@ public sealed class SoakTests() : ScratchFolderTest("embervale-soak")
         var report = Soak("first");
         Assert.Contains("soak frames 7200 (2 game minutes)", report);
         Assert.Contains("soak exceptions 0", report);
+        Assert.Contains("soak scenes left behind still in memory: none", report);
         Assert.Contains(report, l => l.StartsWith("soak stages played ", StringComparison.Ordinal) && !l.StartsWith("soak stages played 0:", StringComparison.Ordinal));
         foreach (var screen in (string[])["start screen", "battle", "victory", "scene Upgrade", "upgrade tab 1", "upgrade tab 4", "options page 0", "options page 2"])
         {
@@ -37,6 +38,29 @@ public sealed class SoakTests() : ScratchFolderTest("embervale-soak")
         // The heap's figures may differ by a little from run to run; what was played may not.
         static string[] Played(string[] r) => r.Where(l => !l.StartsWith("soak heap", StringComparison.Ordinal) && l is not ("soak passed" or "soak FAILED")).ToArray();
         Assert.Equal(Played(report), Played(Soak("second")));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_it_plays_on_one_of_its_own_and_leaves_the_players_save_alone()
+    {
+        var player = Path.Combine(dir, "player");
+        Directory.CreateDirectory(player);
+        var env = new Dictionary<string, string?> { ["EMBERVALE_DATA_DIR"] = player };
+        var run = DesktopProgram.Run(needsDisplay: false, TimeSpan.FromSeconds(120), virtualScreen: null, env, "--soak", "1", "--seed", "3");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(player));
+
+        var said = run.Errors.Split('\n').Single(l => l.StartsWith("Soak: playing on a save of its own in ", StringComparison.Ordinal));
+        var own = said["Soak: playing on a save of its own in ".Length..].Trim();
+        try
+        {
+            Assert.StartsWith(Path.GetTempPath(), own);
+            Assert.True(File.Exists(Path.Combine(own, "embervale.log")), "the soak's own folder has no log");
+        }
+        finally
+        {
+            Directory.Delete(own, recursive: true);
+        }
     }
 
     [Fact]
