@@ -139,4 +139,28 @@ public class TransformAndCopyTests : EngineTest
         Assert.Equal(2, c.GetComponent<Holder>()!.numbers[1]);
         Assert.Equal(3, EngineObject.FindObjectsOfType<Holder>().Length);
     }
+
+    [Fact]
+    public void A_released_template_is_built_again_on_its_next_load_and_copies_made_before_stay()
+    {
+        int builds = 0;
+        Resources.RegisterTemplate("Things/Map", () =>
+        {
+            builds++;
+            return new GameObject("Map");
+        });
+        var first = Resources.LoadTemplate("Things/Map")!;
+        var copy = EngineObject.Instantiate(first);
+
+        Resources.Release("Things/Map");
+        Resources.Release("Things/Never built");
+
+        Assert.True(first.IsDestroyed);
+        Assert.False(copy.IsDestroyed);
+        var again = Resources.LoadTemplate("Things/Map")!;
+        Assert.NotSame(first, again);
+        Assert.Equal(2, builds);
+        // The released one left the template store.
+        Assert.Equal(1, Runtime.CountTemplates().templates);
+    }
 }
