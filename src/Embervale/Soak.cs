@@ -104,7 +104,7 @@ internal sealed class Soak
         SceneManager.sceneLoaded += Loaded;
         try
         {
-            SceneManager.LoadSceneNow(scene);
+            LoadFirst(scene);
             Debug.Log($"Soak of {totalFrames} frames");
             while (frames < totalFrames && !Application.quitRequested)
             {
@@ -131,6 +131,11 @@ internal sealed class Soak
             Application.Quit();
         }
     }
+
+    // In a frame of its own: a debug build keeps the loaded scene of an unused return value alive
+    // to the end of the method that got it, and this one's caller runs the whole soak.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LoadFirst(string scene) => SceneManager.LoadSceneNow(scene);
 
     private static long Heap()
     {
