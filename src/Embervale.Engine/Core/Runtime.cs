@@ -201,6 +201,8 @@ public static partial class Runtime
             else Lifecycle.DestroyNow(root);
         }
         Tweens.EndTiesTo(old);
+        // A timed destroy of an object that went with the scene would hold the scene until its time.
+        DelayedDestroys.RemoveAll(static d => d.target.IsDestroyed);
         // A control of the old scene still selected or held down would keep that whole scene in memory.
         EventSystem.ForgetDestroyed();
         UiInput.ForgetDestroyed();

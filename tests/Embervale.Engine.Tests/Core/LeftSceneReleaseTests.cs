@@ -21,6 +21,8 @@ public class LeftSceneReleaseTests : EngineTest
         Collision,
         // The scene's answer to Back when no control takes it.
         BackHook,
+        // One of the scene's objects to be destroyed later than the scene goes.
+        TimedDestroy,
     }
 
     private static void Leave(Trace trace)
@@ -49,6 +51,9 @@ public class LeftSceneReleaseTests : EngineTest
                 var owner = new GameObject("screen");
                 UiNavigation.onBackUnhandled = () => owner.SetActive(false);
                 break;
+            case Trace.TimedDestroy:
+                EngineObject.Destroy(new GameObject("smoke"), 10f);
+                break;
         }
     }
 
@@ -67,6 +72,7 @@ public class LeftSceneReleaseTests : EngineTest
     [InlineData(Trace.Sound)]
     [InlineData(Trace.Collision)]
     [InlineData(Trace.BackHook)]
+    [InlineData(Trace.TimedDestroy)]
     public void A_scene_left_behind_is_collected(Trace trace)
     {
         SceneManager.Register("First", static () => { });
