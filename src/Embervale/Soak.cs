@@ -52,6 +52,8 @@ internal sealed class Soak
     private Action<bool>? told;
     private Action<bool>? wrapper;
     private bool measured, scenesChecked;
+    private int heapFrame = -1;
+    private long heapThisFrame;
     private Sample? first, last;
     private long heapStart = -1;
     // Each stage's first start screen, and the most any later one of the same stage held beyond it.
@@ -137,12 +139,16 @@ internal sealed class Soak
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void LoadFirst(string scene) => SceneManager.LoadSceneNow(scene);
 
-    private static long Heap()
+    // A full collection, at most once a frame: the scene check and the start screen's measure
+    // often fall in the same frame, and nothing runs between them.
+    private long Heap()
     {
+        if (heapFrame == frames) return heapThisFrame;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        return GC.GetTotalMemory(forceFullCollection: true);
+        heapFrame = frames;
+        return heapThisFrame = GC.GetTotalMemory(forceFullCollection: true);
     }
 
     private static Sample Count(long heap)
